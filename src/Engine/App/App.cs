@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Kaluvo.Engine;
+
+/// <summary>A graphics quality level: what the window draws at that level.</summary>
+public sealed record QualityLevel(string Name, int Antialiasing, bool Shadows, float DetailScale);
+
+/// <summary>Application control: quit, open an address, frame rate, quality, screen sleep.</summary>
+public static class App
+{
+    /// <summary>Screen sleep time-out meaning "never sleep".</summary>
+    public const int NeverSleep = -1;
+    /// <summary>Screen sleep time-out meaning "as the system says".</summary>
+    public const int SystemSetting = -2;
+
+    static readonly QualityLevel[] DefaultLevels =
+    {
+        new("Low", 0, false, 0.6f),
+        new("Medium", 2, false, 0.8f),
+        new("High", 4, true, 1f),
+    };
+
+    static int _quality = 2;
+
+    public static bool QuitRequested { get; private set; }
+    public static int TargetFrameRate { get; set; } = 60;
+    public static int SleepTimeout { get; set; } = SystemSetting;
+    /// <summary>True when the game was started with --debug.</summary>
+    public static bool DebugMode { get; set; }
+
+    public static IReadOnlyList<QualityLevel> QualityLevels => DefaultLevels;
+
+    /// <summary>The graphics quality level in force (index into <see cref="QualityLevels"/>).</summary>
+    public static int Quality => _quality;
+    public static QualityLevel CurrentQuality => DefaultLevels[_quality];
+
+    /// <summary>Sets the quality level; a level the app does not have is logged and clamped into range.</summary>
+    public static void SetQuality(int level)
+    {
+        if (level < 0 || level >= DefaultLevels.Length)
+        {
+            int clamped = Math.Clamp(level, 0, DefaultLevels.Length - 1);
+            Log.Warn($"Quality level {level} does not exist (0..{DefaultLevels.Length - 1}); using {clamped}.");
+            level = clamped;
+        }
+        _quality = level;
+    }
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Where local time of day comes from; hosts and tests may set it.</summary>
+    public static Func<DateTime> LocalTimeSource { get; set; } = static () => DateTime.Now;
+    public static DateTime LocalNow => LocalTimeSource();
+
+    /// <summary>How an address is opened; tests and hosts may replace it.</summary>
+    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Warn($"Refusing to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            UrlOpener(uri.AbsoluteUri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    static void OpenWithDesktop(string url)
+    {
+        // One argument, no shell: the address cannot become a command.
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(url);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        using var p = Process.Start(psi);
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        TargetFrameRate = 60;
+        SleepTimeout = SystemSetting;
+        _quality = 2;
+        UrlOpener = OpenWithDesktop;
+        DebugMode = false;
+        LocalTimeSource = static () => DateTime.Now;
+    }
+}
+
+/// <summary>The screen (window) size in pixels, set by the host.</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 1280;
+    public static int Height { get; set; } = 720;
+    public static float Dpi { get; set; } = 96f;
+    /// <summary>Text copied for the player (the share panel); the window hands it to the desktop's clipboard.</summary>
+    public static string? ClipboardText { get; set; }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Kaluvo.Engine;
+
+/// <summary>
+/// Copies an object tree with its components. Links to objects, transforms and components
+/// inside the tree point at the copies; links outside stay; lists and arrays are copied;
+/// classes marked [Serializable] are copied deeply; shared data (pictures, clips, meshes) is shared.
+/// </summary>
+internal static class Cloner
+{
+    sealed class Map
+    {
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new();
+        public readonly Dictionary<Component, Component> Components = new();
+    }
+
+    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    internal static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (!original.Exists) throw new InvalidOperationException($"cannot copy removed object {original.Name}");
+        var map = new Map();
+        var root = CopyTree(original, parent?.Object, map);
+        if (parent == null)
+        {
+            root.Transform.LocalPosition = original.Transform.Position;
+            root.Transform.LocalRotation = original.Transform.Rotation;
+            root.Transform.LocalScale = original.Transform.LocalScale;
+        }
+        if (position.HasValue) root.Transform.Position = position.Value;
+        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        foreach (var (src, dst) in map.Components) Remap(src, dst, map);
+        if (!root._isTemplate && !root._pendingScene)
+        {
+            // Hooks run inside the call, in creation order of the copy.
+            foreach (var o in map.Objects.Values)
+                for (int j = 0; j < o._components.Count; j++) World.Awaken(o._components[j]);
+        }
+        return root;
+    }
+
+    static SceneObject CopyTree(SceneObject src, SceneObject? parent, Map map)
+    {
+        var dst = new SceneObject(src.Name, parent, src.ActiveSelf) { Tag = src.Tag, Layer = src.Layer };
+        if (parent != null)
+        {
+            dst.Transform.LocalPosition = src.Transform.LocalPosition;
+            dst.Transform.LocalRotation = src.Transform.LocalRotation;
+            dst.Transform.LocalScale = src.Transform.LocalScale;
+        }
+        map.Objects[src] = dst;
+        foreach (var c in src._components)
+        {
+            if (c._removed) continue;
+            var copy = c.MemberwiseCopy();
+            copy._object = dst;
+            copy._created = copy._started = copy._startQueued = copy._removed = copy._liveNotified = false;
+            dst._components.Add(copy);
+            map.Components[c] = copy;
+        }
+        foreach (var k in src.Transform.ChildList)
+            if (k.Object.Exists) CopyTree(k.Object, dst, map);
+        return dst;
+    }
+
+    static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var c = t; c != null && c != typeof(Component) && c != typeof(object); c = c.BaseType)
+                list.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            f = list.Where(fi => NeedsWork(fi.FieldType)).ToArray();
+            FieldCache[t] = f;
+            return f;
+        }
+    }
+
+    static bool NeedsWork(Type t) => !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !(t.IsValueType && IsPlainStruct(t));
+
+    static bool IsPlainStruct(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || (f.FieldType.IsValueType && f.FieldType != t && IsPlainStruct(f.FieldType)));
+
+    static void Remap(object src, object dst, Map map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var v = f.GetValue(src);
+            var nv = CopyValue(v, f.FieldType, map);
+            if (!ReferenceEquals(v, nv)) f.SetValue(dst, nv);
+        }
+    }
+
+    static object? CopyValue(object? v, Type declared, Map map)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case SceneObject o: return map.Objects.TryGetValue(o, out var mo) ? mo : o;
+            case Transform t: return map.Objects.TryGetValue(t.Object, out var mt) ? mt.Transform : t;
+            case Component c: return map.Components.TryGetValue(c, out var mc) ? mc : c;
+            case SceneEvent e: return e.CloneRemapped(x => x != null && map.Components.TryGetValue(x, out var r) ? r : x);
+            case Delegate: return v;
+            case string: return v;
+        }
+        var type = v.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SceneEvent<>))
+        {
+            var m = type.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!;
+            Func<Component?, Component?> remap = x => x != null && map.Components.TryGetValue(x, out var r) ? r : x;
+            return m.Invoke(v, new object[] { remap });
+        }
+        if (type.IsArray)
+        {
+            var arr = (Array)v;
+            var el = type.GetElementType()!;
+            var copy = Array.CreateInstance(el, arr.Length);
+            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var el = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)v) list.Add(CopyValue(item, el, map));
+            return list;
+        }
+        if (type.IsValueType)
+        {
+            if (IsPlainStruct(type)) return v;
+            object boxed = v;
+            foreach (var f in FieldsOfPlain(type))
+            {
+                var fv = f.GetValue(boxed);
+                var nv = CopyValue(fv, f.FieldType, map);
+                if (!ReferenceEquals(fv, nv)) f.SetValue(boxed, nv);
+            }
+            return boxed;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("System") != true)
+        {
+            var copy = RuntimeHelpers_MemberwiseClone(v);
+            foreach (var f in FieldsOfPlain(type))
+            {
+                var fv = f.GetValue(v);
+                var nv = CopyValue(fv, f.FieldType, map);
+                if (!ReferenceEquals(fv, nv)) f.SetValue(copy, nv);
+            }
+            return copy;
+        }
+        return v; // shared data
+    }
+
+    static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static object RuntimeHelpers_MemberwiseClone(object o) => CloneMethod.Invoke(o, null)!;
+
+    static IEnumerable<FieldInfo> FieldsOfPlain(Type t)
+    {
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (NeedsWork(f.FieldType)) yield return f;
+    }
+}
