@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kaluvo.Engine;
+
+/// <summary>One stored value: a key holds either an integer or a float, never both.</summary>
+internal readonly record struct SettingValue(bool IsFloat, int Int, float Float)
+{
+    public static SettingValue OfInt(int value) => new(false, value, 0f);
+    public static SettingValue OfFloat(float value) => new(true, 0, value);
+}
+
+/// <summary>
+/// The on-disk form of the settings: <c>{ "version": 1, "ints": { ... }, "floats": { ... } }</c>.
+/// Reading never throws on bad content; it reports what was wrong so the caller can keep a copy.
+/// </summary>
+internal static class SettingsFile
+{
+    public const int FormatVersion = 1;
+    const string TempMarker = ".tmp-";
+    const int TempIdLength = 8;
+
+    internal sealed class ReadResult
+    {
+        /// <summary>Why the whole file is unusable, or null.</summary>
+        public string? Error;
+        /// <summary>Entries left out of an otherwise good file, as "section.key".</summary>
+        public readonly List<string> Dropped = new();
+        /// <summary>The stored format version when it is not ours, or null.</summary>
+        public int? ForeignVersion;
+    }
+
+    public static ReadResult Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingValue> into)
+    {
+        var result = new ReadResult();
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.Span.StartsWith(bom)) bytes = bytes[bom.Length..];
+        if (IsBlank(bytes.Span))
+        {
+            result.Error = "is empty";
+            return result;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            result.Error = $"is not valid JSON ({e.Message})";
+            return result;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                result.Error = $"holds a JSON {Describe(root.ValueKind)} instead of a settings object";
+                return result;
+            }
+
+            int known = 0, total = 0;
+            var sections = new List<(bool IsFloat, JsonElement Body)>();
+            foreach (var field in root.EnumerateObject())
+            {
+                total++;
+                switch (field.Name)
+                {
+                    case "version":
+                        known++;
+                        if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetInt32(out int version))
+                        {
+                            result.Error = "has a \"version\" that is not a whole number";
+                            return result;
+                        }
+                        if (version != FormatVersion) result.ForeignVersion = version;
+                        break;
+                    case "ints":
+                    case "floats":
+                        known++;
+                        if (field.Value.ValueKind != JsonValueKind.Object)
+                        {
+                            result.Error = $"has \"{field.Name}\" as a JSON {Describe(field.Value.ValueKind)} instead of an object";
+                            return result;
+                        }
+                        sections.Add((field.Name == "floats", field.Value));
+                        break;
+                }
+            }
+            // Some other program's JSON at our path must not be taken for an empty store and overwritten.
+            if (known == 0 && total > 0)
+            {
+                result.Error = "has none of the fields \"version\", \"ints\", \"floats\"";
+                return result;
+            }
+
+            foreach (var (isFloat, body) in sections)
+            {
+                string section = isFloat ? "floats" : "ints";
+                foreach (var entry in body.EnumerateObject())
+                {
+                    if (!TryRead(entry.Value, isFloat, out var value) || into.ContainsKey(entry.Name))
+                    {
+                        result.Dropped.Add($"{section}.{entry.Name}");
+                        continue;
+                    }
+                    into[entry.Name] = value;
+                }
+            }
+        }
+        return result;
+    }
+
+    static bool TryRead(JsonElement element, bool isFloat, out SettingValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Number) return false;
+        if (isFloat)
+        {
+            // Numbers beyond float range come back as not parsable; the finite check is belt and braces.
+            if (!element.TryGetSingle(out float f) || !float.IsFinite(f)) return false;
+            value = SettingValue.OfFloat(f);
+            return true;
+        }
+        if (!element.TryGetInt32(out int i)) return false;
+        value = SettingValue.OfInt(i);
+        return true;
+    }
+
+    public static byte[] Write(Dictionary<string, SettingValue> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", FormatVersion);
+            json.WriteStartObject("ints");
+            foreach (var key in keys)
+                if (values[key] is { IsFloat: false } v) json.WriteNumber(key, v.Int);
+            json.WriteEndObject();
+            json.WriteStartObject("floats");
+            foreach (var key in keys)
+                if (values[key] is { IsFloat: true } v) json.WriteNumber(key, v.Float);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>A fresh temporary name next to the target, so the final rename stays on one file system.</summary>
+    public static string NewTempPath(string target)
+    {
+        string id = Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
+        return target + TempMarker + id;
+    }
+
+    /// <summary>Removes temporaries left by a save that died before its rename; the target is the last good file.</summary>
+    public static void DeleteStaleTemps(string target)
+    {
+        string? dir = Path.GetDirectoryName(target);
+        string prefix = Path.GetFileName(target) + TempMarker;
+        if (dir is null || !Directory.Exists(dir)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                string name = Path.GetFileName(file);
+                if (name.Length == prefix.Length + TempIdLength && name.StartsWith(prefix, StringComparison.Ordinal)
+                    && name.AsSpan(prefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0)
+                    TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>A name beside <paramref name="target"/> for keeping a copy of a file we could not use.</summary>
+    public static string AsidePath(string target)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string path = $"{target}.bad-{stamp}";
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++)
+            path = $"{target}.bad-{stamp}-{n}";
+        return path;
+    }
+
+    public static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool IsBlank(ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes)
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
+        return true;
+    }
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "array",
+        JsonValueKind.String => "string",
+        JsonValueKind.Number => "number",
+        JsonValueKind.True or JsonValueKind.False => "boolean",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString().ToLowerInvariant()
+    };
+}
