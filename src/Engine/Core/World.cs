@@ -364,6 +364,7 @@ public static partial class World
                     SafeCall(c, static x => x.OnQuit(), "when the app quits");
         }
         QuitHooks?.Invoke();
+        Settings.Store.SaveIfDirty();
     }
 
     /// <summary>Engine-side listeners of the quit (static state that must clear).</summary>

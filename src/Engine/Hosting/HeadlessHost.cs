@@ -11,11 +11,14 @@ public sealed class HeadlessHost
     public double FrameTime { get; set; }
 
     /// <param name="install">Registers the game's scenes and resources (and resets its own static state).</param>
-    public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345)
+    /// <param name="settingsPath">A settings file to use (a restart of the game reads what the last one wrote); in memory when null.</param>
+    public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345, string? settingsPath = null)
     {
         FrameTime = frameTime;
         World.Reset();
         Log.ResetCounters();
+        if (settingsPath == null) Settings.Reset();
+        else Settings.Use(SettingsStore.Open(settingsPath));
         Screen.Width = width;
         Screen.Height = height;
         if (seed.HasValue) GameRandom.SetSeed(seed.Value);
@@ -134,6 +137,9 @@ public sealed class HeadlessHost
     public HeadlessHost Tilt(float accelerationX) { Input.Acceleration = new Vector3(accelerationX, 0, -1); return this; }
 
     // ---- reading ----
+
+    /// <summary>Ends the run as a quit would: quit calls, settings written.</summary>
+    public void Quit() => World.Quit();
 
     public SceneObject? Find(string name) => SceneObject.Find(name);
     public T? FindComponent<T>() where T : class => SceneObject.FindComponent<T>();

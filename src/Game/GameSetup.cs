@@ -1,0 +1,22 @@
+using Kaluvo.Engine;
+
+namespace Kaluvo.Game;
+
+/// <summary>Installs the game into a fresh engine: scenes, resource templates, and its own static state.</summary>
+public static class GameSetup
+{
+    public static void Install()
+    {
+        ResetStaticState();
+        BuildList.Register();
+    }
+
+    /// <summary>Static state the game keeps on purpose (counters across scenes, singletons) back to its start.</summary>
+    public static void ResetStaticState()
+    {
+        foreach (var reset in StaticResets) reset();
+    }
+
+    /// <summary>Components that keep static state register its reset here (in their static constructor).</summary>
+    internal static readonly List<Action> StaticResets = new();
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Kaluvo;
+
+/// <summary>The command line, parsed by hand so every mistake gives one clear line.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public int? Frames;
+    public int Scene;
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
+    public string? Screenshot;
+    public string? SettingsPath;
+    public int? Seed;
+    public bool Debug;
+    public bool Help;
+
+    public const string Usage = """
+        Usage: Kaluvo [options]
+
+          --scene N          start in scene N of the build list (default 0, the main menu)
+          --headless         run without a window (needs --frames, default 600)
+          --frames N         run N frames, then exit
+          --window WxH       window size in pixels (default 1280x720)
+          --screenshot FILE  draw --frames N frames (default 60), write the last one as PNG, exit
+          --settings PATH    settings file (default $XDG_CONFIG_HOME/kaluvo/settings.json)
+          --seed N           seed of the shared random generator
+          --debug            enable debug keys (U deletes every setting in the main menu)
+          --help             show this help
+        """;
+
+    /// <summary>Parses; on a mistake returns null and sets <paramref name="error"/> to one line.</summary>
+    public static Options? Parse(string[] args, int sceneCount, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--debug": o.Debug = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out var f)) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
+                    o.Frames = f; break;
+                case "--scene":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var s)) { error = "--scene needs a scene index"; return null; }
+                    if (s < 0 || s >= sceneCount) { error = $"--scene {s}: there is no such scene; the build list has 0 to {sceneCount - 1}"; return null; }
+                    o.Scene = s; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed; break;
+                case "--window":
+                    var w = Next();
+                    var parts = w?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], 320, 8192, out var ww) || !TryInt(parts[1], 240, 8192, out var wh))
+                    { error = "--window needs a size like 1280x720 (320x240 to 8192x8192)"; return null; }
+                    o.WindowWidth = ww; o.WindowHeight = wh; break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--")) { error = "--screenshot needs a file name for the PNG"; return null; }
+                    o.Screenshot = file; break;
+                case "--settings":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--")) { error = "--settings needs a file path"; return null; }
+                    o.SettingsPath = path; break;
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        return o;
+    }
+
+    static bool TryInt(string? s, int min, int max, out int v) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;
+}
