@@ -6,7 +6,7 @@ namespace Kaluvo.Game;
 /// The build list: every scene by index. Indices that code names are fixed; change the
 /// others here and only here.
 /// </summary>
-public static class BuildList
+public static partial class BuildList
 {
     public const int MainMenu = 0;
     public const int ClassicMenu = 1;
@@ -44,10 +44,28 @@ public static class BuildList
     /// <summary>Registers every scene; a scene not built yet gets a plain screen with a way back.</summary>
     public static void Register()
     {
+        var builders = new Dictionary<int, Func<IEnumerable<float>>>();
+        // Each area of the game fills in its own scenes in a file of its own folder.
+        AddAppScenes(builders);
+        AddQuizScenes(builders);
+        AddGermScenes(builders);
+        AddRunnerScenes(builders);
+        AddStoryScenes(builders);
+        AddClassicScenes(builders);
+        AddControllerScenes(builders);
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
-            Scenes.Register(new SceneDefinition(index, Names[index], () => PlainScene.Build(index, Names[index])));
+            var build = builders.TryGetValue(index, out var b) ? b : () => PlainScene.Build(index, Names[index]);
+            Scenes.Register(new SceneDefinition(index, Names[index], build));
         }
     }
+
+    static partial void AddAppScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddQuizScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddGermScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddRunnerScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddStoryScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddClassicScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    static partial void AddControllerScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
 }
