@@ -287,7 +287,12 @@ public sealed class ScreenRect : Component, IScreenPlaced
         var r = obj.GetComponent<ScreenRect>();
         if (r != null) return r;
         r = obj.AddComponent<ScreenRect>();
-        if (stretchNew) r.Stretch();
+        if (stretchNew)
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.One;
+            r.SizeDelta = Vector2.Zero;
+        }
         return r;
     }
 }

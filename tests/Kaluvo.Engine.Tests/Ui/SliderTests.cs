@@ -120,6 +120,33 @@ public sealed class SliderTests
         Assert.Equal(fill, slider.FillPixelRect);
     }
 
+    [Fact]
+    public void A_copied_slider_keeps_its_scene_bound_listener_on_the_copy_and_drops_run_time_ones()
+    {
+        var host = new HeadlessHost();
+        var canvas = PixelCanvas().Object;
+        var original = MakeSlider(canvas);
+        var menu = original.Object.AddComponent<VolumeMenu>();
+        original.ValueChanged.Bind(menu, static (m, v) => m.Volume = v);
+        original.ValueChanged.AddListener(_ => throw new InvalidOperationException("run-time listener copied"));
+
+        var copy = SceneObject.Copy(original.Object, canvas.Transform).GetComponent<UiSlider>()!;
+        host.Step();
+        copy.Value = 0.4f;
+
+        Assert.Equal((1, 0), (copy.ValueChanged.BoundCount, copy.ValueChanged.RuntimeCount));
+        Assert.Equal(0.4f, copy.GetComponent<VolumeMenu>()!.Volume);
+        Assert.Equal(0f, menu.Volume);
+        Assert.NotSame(original.FillRect, copy.FillRect);
+        Assert.Same(copy.Object, copy.FillRect!.Transform.Parent!.Parent!.Object);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    public sealed class VolumeMenu : Component
+    {
+        public float Volume;
+    }
+
     [Theory]
     [InlineData("press elsewhere")]
     [InlineData("not interactable")]
