@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kaluvo.Engine;
 
@@ -203,6 +204,7 @@ public sealed class Painter
             if (!Matrix3x2.Invert(transform, out _inverse)) _inverse = Matrix3x2.Identity;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Row(int y, int x0, int x1, float[] cov)
         {
             var px = _p._px;

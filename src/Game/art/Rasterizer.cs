@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Kaluvo.Game.Art;
@@ -78,6 +79,7 @@ internal sealed class Rasterizer
         if (b.Y > _maxY) _maxY = b.Y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(int width, int height, FillRule rule, IRowSink sink)
     {
         if (_count == 0) return;

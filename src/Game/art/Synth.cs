@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaluvo.Engine;
 
 namespace Kaluvo.Game.Art;
@@ -75,7 +76,7 @@ public static class Synth
         double p = phase - Math.Floor(phase);
         switch (wave)
         {
-            case Wave.Sine: return (float)Math.Sin(p * Math.Tau);
+            case Wave.Sine: return Sin(p);
             case Wave.Square: return p < 0.5 ? 1f : -1f;
             case Wave.Triangle: return (float)(p < 0.25 ? 4 * p : p < 0.75 ? 2 - 4 * p : 4 * p - 4);
             case Wave.Saw: return (float)(2 * p - 1);
@@ -83,6 +84,25 @@ public static class Synth
                 noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
                 return (noise / (float)uint.MaxValue) * 2 - 1;
         }
+    }
+
+    const int SineSize = 4096;
+    static readonly float[] SineTable = MakeSineTable();
+
+    static float[] MakeSineTable()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(Math.Tau * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2 pi phase) from a table with linear steps (error below 1e-6).</summary>
+    public static float Sin(double phase)
+    {
+        double p = (phase - Math.Floor(phase)) * SineSize;
+        int i = (int)p;
+        float f = (float)(p - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
     }
 
     public static float[] Silence(float seconds) => new float[Samples(seconds)];
@@ -200,7 +220,7 @@ public static class Synth
         {
             float v = 0;
             foreach (var (ratio, gain) in partials)
-                v += gain * (float)Math.Sin(phase * ratio * Math.Tau);
+                v += gain * Sin(phase * ratio);
             buf[i] = v;
             phase += f[i] * k / SampleRate;
         }
@@ -208,6 +228,7 @@ public static class Synth
     }
 
     /// <summary>Renders one note into a buffer at a sample offset (wrapping round for loops).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void RenderNote(float[] buf, int offset, Instrument inst, float frequency, float gate, float velocity, uint seed, bool wrap)
     {
         var env = inst.Envelope;
@@ -236,7 +257,7 @@ public static class Synth
             phase += f / SampleRate;
             for (int k = 0; k < over.Length; k++)
             {
-                v += over[k].Gain * (float)Math.Sin(overPhase[k] * Math.Tau);
+                v += over[k].Gain * Sin(overPhase[k]);
                 overPhase[k] += f * over[k].Ratio / SampleRate;
             }
             lp += lpA * (v - lp);
