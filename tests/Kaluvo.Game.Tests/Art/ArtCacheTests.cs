@@ -1,0 +1,72 @@
+using Kaluvo.Engine;
+using Kaluvo.Game.Art;
+using Xunit;
+
+namespace Kaluvo.Game.Tests.Art;
+
+public class ArtCacheTests
+{
+    [Fact]
+    public void Each_key_is_made_once()
+    {
+        var cache = new ArtCache();
+        int calls = 0;
+        var a = cache.Get("dot", () => { calls++; return new Picture("dot", 1, 1); });
+        var b = cache.Get("dot", () => { calls++; return new Picture("dot", 1, 1); });
+        var other = cache.Get("ring", () => { calls++; return new Picture("ring", 1, 1); });
+        Assert.Same(a, b);
+        Assert.NotSame(a, other);
+        Assert.Equal(2, calls);
+        Assert.Equal(2, cache.MadeCount);
+        Assert.Equal(1, cache.MadeCountOf<Picture>("dot"));
+    }
+
+    [Fact]
+    public void The_same_name_of_different_kinds_are_different_items()
+    {
+        var cache = new ArtCache();
+        var pic = cache.Get("x", () => new Picture("x", 1, 1));
+        var clip = cache.Get("x", () => new AudioClip("x", new float[1]));
+        Assert.Equal("x", pic.Name);
+        Assert.Equal("x", clip.Name);
+        Assert.Equal(2, cache.MadeCount);
+    }
+
+    [Fact]
+    public void Racing_threads_share_one_make()
+    {
+        var cache = new ArtCache();
+        int calls = 0;
+        var seen = new Picture[16];
+        Parallel.For(0, seen.Length, i => seen[i] = cache.Get("shared", () =>
+        {
+            Interlocked.Increment(ref calls);
+            Thread.Sleep(20);
+            return new Picture("shared", 1, 1);
+        }));
+        Assert.Equal(1, calls);
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+    }
+
+    [Fact]
+    public void A_failed_make_is_not_kept()
+    {
+        var cache = new ArtCache();
+        Assert.Throws<InvalidOperationException>(() => cache.Get<Picture>("bad", () => throw new InvalidOperationException("boom")));
+        var later = cache.Get("bad", () => new Picture("bad", 1, 1));
+        Assert.Equal("bad", later.Name);
+    }
+
+    [Fact]
+    public void Library_sprites_and_clips_are_made_once_per_process()
+    {
+        var first = Sprites.All().ToList();
+        _ = Sounds.Get(SoundId.Click);
+        int made = ArtCache.Shared.MadeCount;
+        var second = Sprites.All().ToList();
+        _ = Sounds.Get(SoundId.Click);
+        Assert.Equal(made, ArtCache.Shared.MadeCount);
+        Assert.Equal(first, second);
+        Assert.Equal(1, ArtCache.Shared.MadeCountOf<Sprite>("heart-full"));
+    }
+}
