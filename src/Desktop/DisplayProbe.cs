@@ -14,7 +14,8 @@ internal static partial class DisplayProbe
 
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
-    [LibraryImport(Gl)] private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Null when a window can be opened, else why not (one line).</summary>
     public static string? FindProblem()
@@ -31,16 +32,14 @@ internal static partial class DisplayProbe
         if (display == IntPtr.Zero) return $"cannot connect to the X display '{name}'";
         try
         {
-            if (glXQueryExtension(display, out _, out _) == 0) return $"the X display '{name}' has no OpenGL (GLX) support";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return $"the OpenGL library ({Gl}) is not installed";
+            // Asked of the X server only: a GL call here would start the GL driver twice.
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0) return $"the X display '{name}' has no OpenGL (GLX) support";
         }
         finally
         {
             XCloseDisplay(display);
         }
+        if (!NativeLibrary.TryLoad(Gl, out _)) return $"the OpenGL library ({Gl}) is not installed";
         return null;
     }
 }

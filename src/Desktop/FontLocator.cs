@@ -9,6 +9,12 @@ public static class FontLocator
     public const string DefaultPattern = "sans-serif:bold";
 
     /// <summary>
+    /// <see cref="Find"/> on a worker thread, to start before the window opens: fc-match takes
+    /// some 40 ms, about a tenth of the time to the first frame.
+    /// </summary>
+    public static Task<string?> FindAsync(string pattern = DefaultPattern) => Task.Run(() => Find(pattern));
+
+    /// <summary>
     /// The font file fontconfig picks for <paramref name="pattern"/>, or null when fc-match is
     /// missing, fails, or names a file raylib cannot read (only .ttf and .otf).
     /// </summary>

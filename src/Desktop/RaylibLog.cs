@@ -16,8 +16,19 @@ public static class RaylibLog
     static bool _installed;
     static List<string>? _capture;
 
+    static bool _verbose;
+
     /// <summary>Pass raylib's info lines on as well (for finding out what the driver did).</summary>
-    public static bool Verbose { get; set; }
+    public static bool Verbose
+    {
+        get => _verbose;
+        set
+        {
+            _verbose = value;
+            // Below this level raylib does not even format its lines.
+            Raylib.SetTraceLogLevel(value ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        }
+    }
 
     public static unsafe void Install()
     {
@@ -26,6 +37,7 @@ public static class RaylibLog
             if (_installed) return;
             _installed = true;
         }
+        Raylib.SetTraceLogLevel(_verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
@@ -47,7 +59,7 @@ public static class RaylibLog
         try
         {
             var kind = (TraceLogLevel)level;
-            if (kind < TraceLogLevel.Warning && !Verbose) return;
+            if (kind < TraceLogLevel.Warning && !_verbose) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             lock (Gate)
             {
