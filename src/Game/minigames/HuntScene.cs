@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game.AppFrame;
+using Kaluvo.Game.Art;
+using static Kaluvo.Game.AppFrame.UiKit;
+
+namespace Kaluvo.Game.Classic;
+
+/// <summary>
+/// The monster hunt: a meadow seen from the archer's place, five germ monsters (the first one
+/// out, the others revealed by the kills), the bow at the bottom that turns to the crosshair
+/// under the pointer, and arrows tagged "Bullet".
+/// </summary>
+internal static class HuntScene
+{
+    public const string ArrowTemplateName = "Arrow";
+
+    /// <summary>Where the monsters stand, in front of the camera at the origin.</summary>
+    public static readonly Vector3[] MonsterPlaces =
+    {
+        new(0f, -0.2f, 9.2f), new(-4.2f, 0.9f, 9.2f), new(4.2f, 0.6f, 9.2f), new(-2.4f, -1.9f, 9.2f), new(2.6f, 1.9f, 9.2f),
+    };
+
+    public static IEnumerable<float> Build()
+    {
+        ClassicUi.MainCamera(Vector3.Zero, Vector3.Zero, Color.Hex("#8FD3FF"));
+        ClassicUi.Sunlight(new Vector3(40, 30, 0));
+        // The meadow fills the view 30 units away.
+        ClassicUi.WorldSprite("Meadow", null, ClassicArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100);
+        yield return 0.25f;
+
+        // The monsters.
+        var monsters = new SceneObject[5];
+        for (int k = 0; k < 5; k++)
+        {
+            var m = new SceneObject("Monster" + (k + 1), null, active: k == 0);
+            m.Transform.Position = MonsterPlaces[k];
+            var skeleton = m.AddComponent<SkeletonPlayer>();
+            skeleton.Definition = ClassicArt.MonsterSkeleton(k);
+            skeleton.StartMotion = "germ_idle";
+            skeleton.SortingOrder = k;
+            var body = m.AddComponent<Body3D>();
+            body.Kind = BodyKind.Kinematic;
+            body.UseGravity = false;
+            var ball = m.AddComponent<SphereSolid3D>();
+            ball.Radius = 1.15f;
+            ball.PassThrough = true;
+            m.AddComponent<Monster>();
+            m.AddComponent<MonsterRevive>();
+            monsters[k] = m;
+        }
+        yield return 0.6f;
+
+        // The crosshair and the bow that faces it.
+        var crosshair = ClassicUi.WorldSprite("Crosshair", null, ClassicArt.Crosshair(), new Vector3(0, 0, targetcontroller.Depth), 0.6f, 50).Object;
+        var aim = new SceneObject("Aim").AddComponent<targetcontroller>();
+        aim.crosshair = crosshair;
+
+        var shooter = new SceneObject("Shooter");
+        shooter.Transform.Position = new Vector3(0.9f, -1.45f, 2.1f);
+        var bow = ClassicUi.WorldMesh("Bow", shooter, ClassicArt.Bow(), new Vector3(0, 0, 0.35f), new Vector3(0, 0, -18f)).Object;
+        var shooterComponent = shooter.AddComponent<shoot>();
+        shooterComponent.bow = bow.Transform;
+        shooterComponent.target = crosshair.Transform;
+        shooterComponent.arrow = ArrowTemplate();
+
+        // The hunt itself.
+        var hunt = new SceneObject("HuntController").AddComponent<monsterscontroller>();
+        hunt.monster2 = monsters[1];
+        hunt.monster3 = monsters[2];
+        hunt.monster4 = monsters[3];
+        hunt.monster5 = monsters[4];
+        yield return 0.8f;
+
+        // The screen: score, the five monsters to catch, a hint and the way back.
+        var canvas = Canvas("CnvHunt").Object;
+        var scoreCard = Image("ImgScoreCard", canvas, TopLeft, new Vector2(190, -70), new Vector2(330, 100), Color.White,
+            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFC61A"), 3.3f));
+        Image("ImgStar", scoreCard.Object, Middle, new Vector2(-110, 0), new Vector2(76, 76), Color.White, Sprites.Star());
+        Label("TxtScoreCaption", scoreCard.Object, "Score", Middle, new Vector2(-10, 0), new Vector2(130, 60), 34, Palette.Ink);
+        hunt.score_txt = Label("TxtScore", scoreCard.Object, "0", Middle, new Vector2(95, 0), new Vector2(140, 70), 52, Palette.DressDark);
+
+        var progress = Node("Progress", canvas, Top, new Vector2(0, -70), new Vector2(480, 100));
+        var row = progress.AddComponent<HuntProgress>();
+        row.Faces = new UiImage[5];
+        row.Ticks = new UiImage[5];
+        for (int k = 0; k < 5; k++)
+        {
+            var face = Image("ImgCatch" + (k + 1), progress, Middle, new Vector2(-192 + k * 96, 0), new Vector2(86, 86), Color.White, ClassicArt.Monster(k));
+            row.Faces[k] = face;
+            row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
+        }
+        ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", Bottom, new Vector2(-120, 60), new Vector2(700, 80), 36);
+        var back = ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44);
+        back.Clicked.Bind(hunt, h => h.back());
+        yield return 1f;
+    }
+
+    /// <summary>The arrow: its mesh, a rigid body that flies straight, a small collider at the head, and the tag "Bullet".</summary>
+    static SceneObject ArrowTemplate()
+    {
+        var arrow = SceneObject.NewTemplate(ArrowTemplateName);
+        arrow.Tag = "Bullet";
+        arrow.AddComponent<MeshRenderer>().Mesh = ClassicArt.Arrow();
+        var body = arrow.AddComponent<Body3D>();
+        body.UseGravity = false;
+        var tip = arrow.AddComponent<SphereSolid3D>();
+        tip.Radius = 0.22f;
+        tip.Centre = new Vector3(0, 0, 1.1f);
+        tip.PassThrough = true;
+        return arrow;
+    }
+}
+
+/// <summary>A monster that comes back after its death shows its happy idle again, not the end of its death.</summary>
+public class MonsterRevive : Behaviour
+{
+    protected override void OnEnabled()
+    {
+        var skeleton = GetComponent<SkeletonPlayer>();
+        if (skeleton != null && skeleton.CurrentName(0) == Monster.DeathAnimation) skeleton.Play(0, "germ_idle", true);
+    }
+}
+
+/// <summary>Five monster faces along the top: one lights up with a tick for every kill, with a pop.</summary>
+public class HuntProgress : Behaviour
+{
+    public UiImage[] Faces = Array.Empty<UiImage>();
+    public UiImage[] Ticks = Array.Empty<UiImage>();
+    int _shown = -1;
+
+    static readonly Color Waiting = new(1, 1, 1, 0.35f);
+
+    protected override void OnLateFrame()
+    {
+        int kills = monsterscontroller.i;
+        if (kills == _shown) return;
+        if (_shown >= 0 && kills > _shown) TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sounds.Get(SoundId.Pop), false);
+        _shown = kills;
+        for (int k = 0; k < Faces.Length; k++)
+        {
+            bool caught = k < kills;
+            if (Faces[k].IsAlive()) Faces[k].Color = caught ? Color.White : Waiting;
+            if (k < Ticks.Length && Ticks[k].IsAlive()) Ticks[k].Enabled = caught;
+        }
+    }
+}
