@@ -48,7 +48,7 @@ public sealed class RaylibWindow : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "the window needs a positive size");
         if (_open != null) throw new InvalidOperationException("a window is already open");
         RaylibLog.Install();
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out IntPtr probe);
         if (problem != null) throw new WindowUnavailableException("cannot open the window: " + problem);
 
         var flags = (ConfigFlags)0;
@@ -57,8 +57,15 @@ public sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var raylibLines = new List<string>();
-        using (RaylibLog.Capture(raylibLines))
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            using (RaylibLog.Capture(raylibLines))
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             string why = raylibLines.Count > 0 ? string.Join("; ", raylibLines) : "raylib could not create it";
