@@ -21,7 +21,9 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 
 /// <summary>
 /// The one raylib window of the process. Opening checks the display first and throws
-/// <see cref="WindowUnavailableException"/> instead of letting raylib crash. Resources made
+/// <see cref="WindowUnavailableException"/> instead of letting raylib crash. If the display
+/// looked usable but GLFW still cannot make the window or its GL 3.3 context, raylib 5.5 cannot
+/// recover; the reason is logged as an error and the process ends with exit code 3. Resources made
 /// for the window (textures, meshes, fonts, shaders) are registered with <see cref="Own"/> and
 /// released before the window closes, since GL objects die with the context.
 /// </summary>
@@ -59,7 +61,7 @@ public sealed class RaylibWindow : IDisposable
         var raylibLines = new List<string>();
         try
         {
-            using (RaylibLog.Capture(raylibLines))
+            using (RaylibLog.Capture(raylibLines, openingWindow: true))
                 Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         finally
