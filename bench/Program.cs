@@ -193,7 +193,8 @@ sealed class PrivateDisplay : IDisposable
     {
         if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -noreset: every child disconnecting would otherwise reset the server, and a start during a reset fails.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("cannot start Xvfb");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
