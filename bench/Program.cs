@@ -1,1 +1,7 @@
-return 0;
+using Kaluvo.Bench;
+
+switch (args.FirstOrDefault())
+{
+    case "engine": EngineBench.Run(); return 0;
+    default: Console.WriteLine("usage: Kaluvo.Bench engine"); return 2;
+}
