@@ -12,6 +12,8 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
+
 const string Marker = "KALUVO-FIRST-FRAME";
 
 try
@@ -21,6 +23,7 @@ try
         "--bare-window" => BareWindow(),
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
+        "engine" => RunEngineBench(),
         _ => Usage(),
     };
 }
@@ -32,7 +35,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 
