@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kaluvo.Engine;
 
 namespace Kaluvo.Game.AppFrame;
@@ -8,7 +9,9 @@ public abstract class UiAnimation : Behaviour
     public abstract void Play();
 }
 
+/// <summary>Ends at its scale at once.</summary>
 public class UiScaleAnimation : UiAnimation
 {
-    public override void Play() { }
+    public Vector3 To = Vector3.One;
+    public override void Play() => Transform.LocalScale = To;
 }
