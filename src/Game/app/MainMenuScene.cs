@@ -80,7 +80,19 @@ public static class MainMenuScene
     static UiButtonHandler Handler(UiButton b) => b.Object.AddComponent<UiButtonHandler>();
 
     static UiButtonHandler Find(UiHandler panel, string button) =>
-        panel.Transform.Find(button)!.Object.GetComponent<UiButtonHandler>()!;
+        Descendant(panel.Transform, button)?.Object.GetComponent<UiButtonHandler>()
+        ?? throw new InvalidOperationException($"no button {button} on {panel.Name}");
+
+    static Transform? Descendant(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.Object.Name == name) return child;
+            var deeper = Descendant(child, name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
 
     static void Wire(UiHandler from, string button, UiHandler to)
     {
@@ -91,7 +103,7 @@ public static class MainMenuScene
 
     static void Back(UiHandler panel, UiHandler main, UiSc_MainMenu menu, bool closeChapters = false)
     {
-        var h = Find(panel, "BtnBack");
+        var h = Find(panel, "Btn" + panel.Name[3..] + "Back");
         if (closeChapters) h.PointerClickEvent.Bind(menu, m => m.UiCloseChapters());
         h.PointerClickEvent.Bind(panel, p => p.FncDisable());
         h.PointerClickEvent.Bind(main, p => p.FncEnable(true));
@@ -101,23 +113,38 @@ public static class MainMenuScene
     {
         var panel = Panel("PnlMainMenu", root);
         var o = panel.Object;
-        Title("TxtTitle", o, ProductInfo.ProductName, Middle, new Vector2(0, 255), new Vector2(900, 160), 140);
-        Label("TxtSubtitle", o, "Learn the signs of the fever and beat the germs!", Middle, new Vector2(0, 160), new Vector2(1000, 60), 40);
+        var title = Title("TxtTitle", o, ProductInfo.ProductName, Middle, new Vector2(0, 255), new Vector2(900, 160), 140);
+        Animate(title, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.6f, slideFrom: new Vector2(0, 260));
+        var subtitle = Label("TxtSubtitle", o, "Learn the signs of the fever and beat the germs!", Middle, new Vector2(0, 160), new Vector2(1000, 60), 40);
+        Animate(subtitle, UiAnimationKind.FadeIn, 0.5f, 0.4f);
         var girl = Image("ImgGirl", o, Middle, new Vector2(-410, -90), new Vector2(330, 396), Color.White, Sprites.Girl(GirlPose.Happy));
         girl.PreserveAspect = true;
-        Image("ImgGerm", o, Middle, new Vector2(430, -60), new Vector2(210, 210), Color.White, Sprites.Germ(GermLook.Ordinary)).PreserveAspect = true;
-        Image("ImgGermSmall", o, Middle, new Vector2(540, 120), new Vector2(110, 110), Color.White, Sprites.Germ(GermLook.Death)).PreserveAspect = true;
-        Image("ImgHeart", o, Middle, new Vector2(-560, 140), new Vector2(90, 90), Color.White, Sprites.Heart()).PreserveAspect = true;
+        Animate(girl, UiAnimationKind.SlideIn, 0.7f, 0.1f, new Vector2(-500, 0));
+        var germ = Image("ImgGerm", o, Middle, new Vector2(430, -60), new Vector2(210, 210), Color.White, Sprites.Germ(GermLook.Ordinary));
+        germ.PreserveAspect = true;
+        Animate(germ, UiAnimationKind.SlideIn | UiAnimationKind.Pop, 0.7f, 0.2f, new Vector2(500, 0));
+        var small = Image("ImgGermSmall", o, Middle, new Vector2(540, 120), new Vector2(110, 110), Color.White, Sprites.Germ(GermLook.Death));
+        small.PreserveAspect = true;
+        Animate(small, UiAnimationKind.ScaleUp, 0.5f, 0.4f);
+        var heart = Image("ImgHeart", o, Middle, new Vector2(-560, 140), new Vector2(90, 90), Color.White, Sprites.Heart());
+        heart.PreserveAspect = true;
+        Animate(heart, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.5f, 0.5f);
 
         var playButton = Button("BtnPlay", o, "Play", Middle, new Vector2(0, 40), new Vector2(380, 124), ButtonTint.Green, 64);
         Handler(playButton);
-        play = playButton.Object.AddComponent<UiScaleAnimation>();
-        Handler(Button("BtnSettings", o, "Settings", Middle, new Vector2(0, -85), new Vector2(360, 96), ButtonTint.Blue, 44));
-        Handler(Button("BtnShare", o, "Share", Middle, new Vector2(0, -188), new Vector2(360, 96), ButtonTint.Orange, 44));
-        var quit = Handler(Button("BtnQuit", o, "Quit", Middle, new Vector2(0, -291), new Vector2(360, 96), ButtonTint.Red, 44));
-        quit.PointerClickEvent.Bind(menu, m => m.UiQuitGame());
-        var rate = Handler(Button("BtnRateUs", o, "Rate us", Middle, new Vector2(500, -300), new Vector2(230, 80), ButtonTint.Pink, 34));
-        rate.PointerClickEvent.Bind(uiManager, u => u.UiRateUs());
+        play = Animate(playButton, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.6f, 0.2f);
+        string[] names = { "Settings", "Share", "Quit" };
+        ButtonTint[] tints = { ButtonTint.Blue, ButtonTint.Orange, ButtonTint.Red };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var b = Button("Btn" + names[i], o, names[i], Middle, new Vector2(0, -85 - 103 * i), new Vector2(360, 96), tints[i], 44);
+            Handler(b);
+            Animate(b, UiAnimationKind.ScaleUp, 0.4f, 0.3f + 0.1f * i);
+        }
+        Find(panel, "BtnQuit").PointerClickEvent.Bind(menu, m => m.UiQuitGame());
+        var rateButton = Button("BtnRateUs", o, "Rate us", Middle, new Vector2(500, -300), new Vector2(230, 80), ButtonTint.Pink, 34);
+        Handler(rateButton).PointerClickEvent.Bind(uiManager, u => u.UiRateUs());
+        Animate(rateButton, UiAnimationKind.FadeIn, 0.4f, 0.5f);
         return panel;
     }
 
@@ -125,7 +152,8 @@ public static class MainMenuScene
     {
         var panel = Panel("PnlChapters", root, Sounds.Get(SoundId.Whoosh));
         var o = panel.Object;
-        Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 680), Cream, Orange);
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 680), Cream, Orange).Object;
+        Animate(o, UiAnimationKind.ScaleUp, 0.35f);
         Title("TxtChapters", o, "Chapters", Middle, new Vector2(0, 270), new Vector2(800, 100), 76);
         var rects = new List<ScreenRect>();
         for (int i = 0; i < Chapters.Length; i++)
@@ -139,7 +167,7 @@ public static class MainMenuScene
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
             // Back in, the buttons grow from the zero scale that closing the panel leaves.
-            b.Object.AddComponent<UiScaleAnimation>();
+            Animate(b, UiAnimationKind.ScaleUp, 0.45f, 0.15f + 0.08f * i);
             rects.Add(b.GetComponent<ScreenRect>()!);
         }
         menu.ChapterButtons = rects.ToArray();
@@ -151,7 +179,7 @@ public static class MainMenuScene
             var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(-480 + 192 * i, -195), new Vector2(182, 72), ButtonTint.Blue, 24);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
-        Handler(Button("BtnBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40));
         return panel;
     }
 
@@ -159,7 +187,8 @@ public static class MainMenuScene
     {
         var panel = Panel("PnlSettings", root, Sounds.Get(SoundId.Whoosh));
         var o = panel.Object;
-        Card("ImgCard", o, Vector2.Zero, new Vector2(940, 620), Cream, Orange);
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(940, 620), Cream, Orange).Object;
+        Animate(o, UiAnimationKind.ScaleUp, 0.35f);
         Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 240), new Vector2(700, 100), 72);
 
         Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
@@ -181,7 +210,7 @@ public static class MainMenuScene
             marks[i] = Image("ImgQualityOn", b.Object, TopRight, new Vector2(-10, -6), new Vector2(54, 54), Color.White, AppArt.CheckMark());
         }
         menu.ImgsQualityOn = marks;
-        Handler(Button("BtnBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40));
         return panel;
     }
 
@@ -189,14 +218,15 @@ public static class MainMenuScene
     {
         var panel = Panel("PnlShare", root, Sounds.Get(SoundId.Whoosh));
         var o = panel.Object;
-        Card("ImgCard", o, Vector2.Zero, new Vector2(900, 540), Cream, Orange);
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(900, 540), Cream, Orange).Object;
+        Animate(o, UiAnimationKind.ScaleUp, 0.35f);
         Title("TxtShare", o, "Share", Middle, new Vector2(0, 200), new Vector2(700, 100), 72);
         Label("TxtInvite", o, "Tell your friends about Kaluvo, so they can beat the fever germs too!", Middle, new Vector2(0, 90), new Vector2(760, 110), 38);
-        var share = o.AddComponent<ShareMessage>();
+        var share = panel.Object.AddComponent<ShareMessage>();
         var copy = Handler(Button("BtnCopy", o, "Copy message", Middle, new Vector2(0, -20), new Vector2(460, 100), ButtonTint.Orange, 42));
         copy.PointerClickEvent.Bind(share, s => s.UiShare());
         share.TxtStatus = Label("TxtStatus", o, "", Middle, new Vector2(0, -110), new Vector2(800, 56), 32, Palette.RightGreenDark);
-        Handler(Button("BtnBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40));
         return panel;
     }
 
@@ -204,8 +234,9 @@ public static class MainMenuScene
     {
         var panel = Panel("PnlQuit", root, Sounds.Get(SoundId.Pop));
         var o = panel.Object;
-        Cover("ImgDim", o, Palette.Ink.WithAlpha(0.55f), raycast: true);
-        Card("ImgCard", o, Vector2.Zero, new Vector2(760, 420), Cream, Color.Hex("#F2453D"));
+        Animate(Cover("ImgDim", o, Palette.Ink.WithAlpha(0.55f), raycast: true), UiAnimationKind.FadeIn, 0.25f);
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(760, 420), Cream, Color.Hex("#F2453D")).Object;
+        Animate(o, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.4f);
         Label("TxtQuestion", o, "Do you want to leave the game?", Middle, new Vector2(0, 90), new Vector2(680, 130), 54);
         Handler(Button("BtnYes", o, "Yes", Middle, new Vector2(-170, -80), new Vector2(270, 104), ButtonTint.Red, 48))
             .PointerClickEvent.Bind(menu, m => m.UiQuitGameYes());

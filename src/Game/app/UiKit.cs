@@ -131,4 +131,18 @@ public static class UiKit
         slider.HandleRect = handle.Rect;
         return slider;
     }
+
+    /// <summary>A prepared entry animation on an object, played by the panel that shows it.</summary>
+    public static UiAnimation Animate(SceneObject o, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null)
+    {
+        var a = o.AddComponent<UiAnimation>();
+        a.Kind = kind;
+        a.Duration = duration;
+        a.Delay = delay;
+        if (slideFrom.HasValue) a.SlideOffset = slideFrom.Value;
+        return a;
+    }
+
+    public static UiAnimation Animate(Component c, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null) =>
+        Animate(c.Object, kind, duration, delay, slideFrom);
 }
