@@ -35,6 +35,7 @@ public static class MainMenuScene
 
     public static IEnumerable<float> Build()
     {
+        ArtWarmUp.Start();
         // First, so the first-run settings are written before the menu reads them.
         new SceneObject("MainManager").AddComponent<MainManager>();
         var uiManager = new SceneObject("TamselScripts.UiManager").AddComponent<UiManager>();

@@ -21,6 +21,26 @@ public static class QuizScene
     /// <summary>Where the answers sit (canvas units from the centre).</summary>
     const float ColumnX = 190f;
 
+    static readonly Vector2 OptionSize = new(680, 108);
+    static readonly Vector2 QuestionCard = new(700, 200);
+    static readonly Vector2 ResultCard = new(820, 600);
+
+    /// <summary>Paints what the scene shows (safe off the main thread), so its first load does not stall.</summary>
+    public static void PaintArt()
+    {
+        GirlFigure.Definition();
+        AppArt.Sky();
+        AppArt.Card(Color.Hex("#FFE6A8"), Color.Hex("#E0A93B"), 3f);
+        AppArt.Card(Cream, Orange, QuestionCard.X / QuestionCard.Y);
+        AppArt.Card(Cream, Orange, ResultCard.X / ResultCard.Y);
+        foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red })
+            AppArt.Pill(tint, OptionSize.X / OptionSize.Y);
+        foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Orange })
+            AppArt.Pill(tint, 220f / 96f);
+        _ = (Sprites.ClockFace(), Sprites.ClockHand(), Sprites.Tick(), Sprites.Cross(), Sprites.Star(), Sprites.RoundButton(ButtonTint.Orange),
+            Sprites.Germ(GermLook.Ordinary), QuizArt.Disc(), Sounds.Get(SoundId.Star));
+    }
+
     public static IEnumerable<float> Build()
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
@@ -99,7 +119,7 @@ public static class QuizScene
         var data = o.AddComponent<SymptomQuestion>();
         var counter = Title("TxtCounter", o, $"Question {index + 1} of {QuizQuestions.All.Length}", TopLeft, new Vector2(200, -50), new Vector2(360, 70), 40);
         counter.Wrap = false;
-        var card = Card("ImgQuestion", o, new Vector2(ColumnX - 20, 205), new Vector2(700, 200), Cream, Orange, raycast: false);
+        var card = Card("ImgQuestion", o, new Vector2(ColumnX - 20, 205), QuestionCard, Cream, Orange, raycast: false);
         Label("TxtQuestion", card.Object, q.Text, Middle, Vector2.Zero, new Vector2(640, 170), 40);
         Animate(card, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.45f, slideFrom: new Vector2(0, 160)).PlayWhenEnabled = true;
 
@@ -127,7 +147,7 @@ public static class QuizScene
 
     static UiButton Option(SceneObject parent, int k, string text, bool right)
     {
-        var size = new Vector2(680, 108);
+        var size = OptionSize;
         var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
@@ -166,7 +186,7 @@ public static class QuizScene
         var panel = canvas.Object.AddComponent<UiHandler>();
         canvas.Enabled = false;
         Animate(Cover("ImgDim", canvas.Object, Palette.Ink.WithAlpha(0.5f), raycast: true), UiAnimationKind.FadeIn, 0.3f);
-        card = Card("ImgCard", canvas.Object, Vector2.Zero, new Vector2(820, 600), Cream, Orange).Object;
+        card = Card("ImgCard", canvas.Object, Vector2.Zero, ResultCard, Cream, Orange).Object;
         Animate(card, UiAnimationKind.ScaleUp, 0.4f);
         return panel;
     }
