@@ -26,6 +26,7 @@ try
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
         "app" => RunAppBench(),
+        "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         _ => Usage(),
     };
 }
@@ -37,7 +38,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

@@ -30,9 +30,11 @@ public static class GirlFigure
     public static SkeletonDefinition Definition() => ArtCache.Shared.Get("skeleton:quiz-girl", Build);
 
     /// <summary>A figure object: a skeleton player posed as <paramref name="pose"/> and moving gently.</summary>
-    public static SkeletonPlayer Make(string name, SceneObject? parent, GirlPose pose, Vector3 position, float scale = 1f)
+    public static SkeletonPlayer Make(string name, SceneObject? parent, GirlPose pose, Vector3 position, float scale = 1f, bool active = true)
     {
-        var o = new SceneObject(name, parent);
+        // Made inactive from the start when asked: a player lists itself for drawing when it
+        // gets its skeleton, and an object switched off later in a scene build would stay listed.
+        var o = new SceneObject(name, parent, active);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var player = o.AddComponent<SkeletonPlayer>();
@@ -63,17 +65,17 @@ public static class GirlFigure
         // Back to front.
         d.AddSlot("hair", "head", "hair");
         d.AddSlot("legs", "root", "legs");
-        d.AddSlot("upperL", "upperL", "upper");
-        d.AddSlot("lowerL", "lowerL", "lower");
         d.AddSlot("body", "body", "body");
         d.AddSlot("head", "head", "head-normal");
+        d.AddSlot("upperL", "upperL", "upper");
+        d.AddSlot("lowerL", "lowerL", "lower");
         d.AddSlot("upperR", "upperR", "upper");
         d.AddSlot("lowerR", "lowerR", "lower");
         d.AddSlot("sleeves", "body", "sleeves");
         d.AddSlot("signs", "signs");
 
         d.AddImage("hair", "hair", Part("girl-part-hair", new Rect(8, 10, 84, 58), Neck, BackHair));
-        d.AddImage("legs", "legs", Part("girl-part-legs", new Rect(28, 90, 44, 30), Feet, Legs));
+        d.AddImage("legs", "legs", Part("girl-part-legs", new Rect(20, 88, 60, 34), Feet, Legs));
         d.AddImage("body", "body", Part("girl-part-body", new Rect(22, 52, 56, 52), Hips, Dress));
         d.AddImage("sleeves", "sleeves", Part("girl-part-sleeves", new Rect(28, 60, 44, 18), Hips, Sleeves));
         var upper = Part("girl-part-upper", new Rect(-5, -5, UpperArm + 10, 10), Vector2.Zero, p => Limb(p, UpperArm, false));

@@ -16,13 +16,13 @@ public static class QuizScene
 {
     static readonly Color Cream = Color.Hex("#FFF8E7");
     static readonly Color Orange = Color.Hex("#FFB347");
-    public static readonly Color StarUnlit = new(0.42f, 0.42f, 0.5f, 1f);
+    public static readonly Color StarUnlit = new(0.55f, 0.58f, 0.7f, 1f);
 
     /// <summary>Where the answers sit (canvas units from the centre).</summary>
     const float ColumnX = 190f;
 
     static readonly Vector2 OptionSize = new(680, 108);
-    static readonly Vector2 QuestionCard = new(700, 200);
+    static readonly Vector2 QuestionCard = new(560, 210);
     static readonly Vector2 ResultCard = new(820, 600);
 
     /// <summary>Paints what the scene shows (safe off the main thread), so its first load does not stall.</summary>
@@ -30,7 +30,6 @@ public static class QuizScene
     {
         GirlFigure.Definition();
         AppArt.Sky();
-        AppArt.Card(Color.Hex("#FFE6A8"), Color.Hex("#E0A93B"), 3f);
         AppArt.Card(Cream, Orange, QuestionCard.X / QuestionCard.Y);
         AppArt.Card(Cream, Orange, ResultCard.X / ResultCard.Y);
         foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red })
@@ -53,11 +52,6 @@ public static class QuizScene
         sky.Sprite = AppArt.Sky();
         sky.SortingOrder = -10;
         sky.Transform.LocalScale = new Vector3(2.05f, 2.05f, 1f);
-        var mat = new SceneObject("Rug").AddComponent<SpriteRenderer>();
-        mat.Sprite = AppArt.Card(Color.Hex("#FFE6A8"), Color.Hex("#E0A93B"), 3f);
-        mat.SortingOrder = -5;
-        mat.Transform.LocalPosition = new Vector3(-4.1f, -3.25f, 0);
-        mat.Transform.LocalScale = new Vector3(1.3f, 0.5f, 1f);
         yield return 0.1f;
 
         var root = Canvas("CnvSymptoms");
@@ -71,8 +65,7 @@ public static class QuizScene
         var questionObjects = new SceneObject[questions.Length];
         for (int i = 0; i < questions.Length; i++)
         {
-            var girl = GirlFigure.Make("Girl" + (i + 1), null, questions[i].Pose, new Vector3(-4.1f, -3.3f, 0), 1.15f);
-            girl.Object.SetActive(false);
+            var girl = GirlFigure.Make("Girl" + (i + 1), null, questions[i].Pose, new Vector3(-4.1f, -3.3f, 0), 1.15f, active: false);
             girls[i] = girl.Object;
             questionObjects[i] = Question(root.Object, i, questions[i], timer);
             yield return 0.2f + 0.5f * (i + 1) / questions.Length;
@@ -96,7 +89,7 @@ public static class QuizScene
     /// <summary>The alarm clock: a face, the share of time left as a pie, and the needle.</summary>
     static SceneObject Clock(SceneObject parent, out QuizTimer timer)
     {
-        var face = Image("ImgClock", parent, TopRight, new Vector2(-110, -120), new Vector2(190, 190), Color.White, Sprites.ClockFace());
+        var face = Image("ImgClock", parent, TopRight, new Vector2(-118, -150), new Vector2(190, 190), Color.White, Sprites.ClockFace());
         var fill = Image("ImgTimer", face.Object, Middle, new Vector2(0, -4), new Vector2(118, 118), Palette.RightGreen.WithAlpha(0.55f), QuizArt.Disc());
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
@@ -119,8 +112,8 @@ public static class QuizScene
         var data = o.AddComponent<SymptomQuestion>();
         var counter = Title("TxtCounter", o, $"Question {index + 1} of {QuizQuestions.All.Length}", TopLeft, new Vector2(200, -50), new Vector2(360, 70), 40);
         counter.Wrap = false;
-        var card = Card("ImgQuestion", o, new Vector2(ColumnX - 20, 205), QuestionCard, Cream, Orange, raycast: false);
-        Label("TxtQuestion", card.Object, q.Text, Middle, Vector2.Zero, new Vector2(640, 170), 40);
+        var card = Card("ImgQuestion", o, new Vector2(ColumnX - 60, 200), QuestionCard, Cream, Orange, raycast: false);
+        Label("TxtQuestion", card.Object, q.Text, Middle, Vector2.Zero, QuestionCard - new Vector2(50, 30), 36);
         Animate(card, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.45f, slideFrom: new Vector2(0, 160)).PlayWhenEnabled = true;
 
         var options = new UiButton[3];

@@ -242,6 +242,12 @@ public class GirlFigureTests
         Assert.Equal(poses.Length, poses.Distinct().Count());
         Assert.Equal(poses, quiz.GirlSkeletons.Select(g => g.GetComponent<SkeletonPlayer>()!.StartMotion));
         Assert.All(quiz.GirlSkeletons, g => Assert.False(g.ActiveSelf));
+
+        // Only the figure of the question on screen is drawn.
+        host.Step();
+        Assert.Empty(SkeletonPlayer.Showing);
+        Assert.True(host.StepUntil(() => quiz.questionId == 1, 3));
+        Assert.Equal(new[] { quiz.GirlSkeletons[0] }, SkeletonPlayer.Showing.Select(p => p.Object));
     }
 
     [Theory]
