@@ -102,21 +102,30 @@ public static class ControllerArt
         return b.ToMesh("ctl-path");
     });
 
-    /// <summary>The thrower: a wooden slingshot on a little red cart, base on y = 0.</summary>
-    public static Mesh Slingshot() => ArtCache.Shared.Get("ctl-slingshot", () =>
+    /// <summary>A little red cart on four wheels, base on y = 0, its top at 1.2.</summary>
+    public static Mesh Cart() => ArtCache.Shared.Get("ctl-cart", () =>
     {
         var b = new MeshBuilder();
-        b.Box(1.6f, 0.4f, 1f, Color.Hex("#E8353B"), Placement.At(0, 0.45f, 0));
+        b.Box(1.6f, 0.5f, 1f, Color.Hex("#E8353B"), Placement.At(0, 0.5f, 0));
+        b.Box(1.7f, 0.12f, 1.1f, Color.Hex("#FFC61A"), Placement.At(0, 0.78f, 0));
         foreach (float x in new[] { -0.55f, 0.55f })
         {
             var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             b.Cylinder(0.25f, 1.1f, 14, Ink, new Placement(new Vector3(x, 0.25f, 0), axle, Vector3.One));
             b.Cylinder(0.11f, 1.14f, 10, Color.Hex("#B8BFCC"), new Placement(new Vector3(x, 0.25f, 0), axle, Vector3.One));
         }
-        b.Box(0.22f, 0.9f, 0.22f, Wood, Placement.At(0, 1.05f, 0));
+        b.Box(0.22f, 0.4f, 0.22f, Wood, Placement.At(0, 1.0f, 0));
+        return b.ToMesh("ctl-cart");
+    });
+
+    /// <summary>The slingshot's fork, its band at the origin (where balls start), the stem down to the cart.</summary>
+    public static Mesh Slingshot() => ArtCache.Shared.Get("ctl-slingshot", () =>
+    {
+        var b = new MeshBuilder();
+        b.Box(0.22f, 0.5f, 0.22f, Wood, Placement.At(0, -0.55f, 0));
         foreach (float s in new[] { -1f, 1f })
-            b.Box(0.18f, 0.8f, 0.18f, Wood, new Placement(new Vector3(s * 0.25f, 1.75f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s * 0.45f), Vector3.One));
-        b.Box(0.6f, 0.06f, 0.06f, Color.Hex("#FF8AC0"), Placement.At(0, 2.0f, 0));
+            b.Box(0.18f, 0.7f, 0.18f, Wood, new Placement(new Vector3(s * 0.22f, -0.05f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s * 0.45f), Vector3.One));
+        b.Box(0.6f, 0.06f, 0.06f, Color.Hex("#FF8AC0"), Placement.At(0, 0.2f, 0));
         return b.ToMesh("ctl-slingshot");
     });
 

@@ -36,9 +36,9 @@ namespace Kaluvo.Game.Controllers
         public static IEnumerable<float> Build()
         {
             ClassicUi.Sunlight(new Vector3(50, 40, 0));
-            var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Ground(120), Vector3.Zero).Object;
+            var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Ground(400), Vector3.Zero).Object;
             var floor = ground.AddComponent<BoxSolid3D>();
-            floor.Size = new Vector3(120, 1, 120);
+            floor.Size = new Vector3(400, 1, 400);
             floor.Centre = new Vector3(0, -0.5f, 0);
             var toFlag = FlagPlace - WalkerStart;
             ClassicUi.WorldMesh("Path", null, ControllerArt.Path(toFlag.Length() + 2, 2.4f), (WalkerStart + FlagPlace) / 2,
@@ -75,12 +75,12 @@ namespace Kaluvo.Game.Controllers
             var mill = ClassicUi.WorldMesh("Windmill", null, ControllerArt.WindmillTower(), new Vector3(8, 0, 14), new Vector3(0, 0, 0), 1.2f).Object;
             var sails = ClassicUi.WorldMesh("Sails", mill, ControllerArt.WindmillSails(), new Vector3(0, 4.6f, -1.6f), null, 1f).Object;
             sails.AddComponent<RotationScript>().speed = 60f;
-            var sun = ClassicUi.WorldSprite("Sun", null, Sprites.Sun(), new Vector3(-9, 11, 26), 1.6f, -10).Object;
+            var sun = ClassicUi.WorldSprite("Sun", null, Sprites.Sun(), new Vector3(-14, 10, 40), 2.2f, -10).Object;
             sun.AddComponent<RotationScript>();
             float[] cloudX = { -10, -2, 7 };
             for (int i = 0; i < 3; i++)
             {
-                var cloud = ClassicUi.WorldSprite("Cloud" + (i + 1), null, Sprites.Cloud(), new Vector3(cloudX[i], 9 + i * 1.3f, 22 - i * 2), 1.3f + i * 0.2f, -20).Object;
+                var cloud = ClassicUi.WorldSprite("Cloud" + (i + 1), null, Sprites.Cloud(), new Vector3(cloudX[i], 8.5f + i * 0.8f, 38 - i * 2), 1.8f + i * 0.2f, -20).Object;
                 cloud.AddComponent<cloudMove>().speed = 0.01f + 0.005f * i;
             }
             for (int i = 0; i < 9; i++)
@@ -137,7 +137,7 @@ namespace Kaluvo.Game.Controllers
             var pop = ClassicUi.IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
             var destroy = pop.Object.AddComponent<Destroyscript>();
             pop.Clicked.Bind(destroy, d => d.OnClick());
-            Label("TxtPopMe", canvas, "Pop me!", TopRight, new Vector2(-330, -130), new Vector2(200, 40), 28, Palette.Ink);
+            Title("TxtPopMe", canvas, "Pop me!", TopRight, new Vector2(-330, -128), new Vector2(200, 44), 30);
 
             string[] names = { "Follow", "Orbit", "Circle", "Slide" };
             ButtonTint[] tints = { ButtonTint.Green, ButtonTint.Blue, ButtonTint.Purple, ButtonTint.Orange };
@@ -194,9 +194,9 @@ namespace Kaluvo.Game.Controllers
 
         static readonly string[] Hints =
         {
-            "The camera follows the walker. Click to make her hop! W A S D drive the ambulance.",
-            "Drag to turn around the playground, scroll to zoom in and out.",
-            "The camera circles by itself. Move the mouse left or right to change its way.",
+            "Click to make her hop! W A S D drive the little ambulance.",
+            "Drag to turn around the playground. Scroll to zoom.",
+            "It circles by itself. Move the mouse to turn it round.",
             "Hold the left and right arrow keys to slide the camera.",
         };
 
@@ -215,16 +215,17 @@ namespace Kaluvo.Game.Controllers
     internal static class ThrowerScene
     {
         public const string BallTemplateName = "Ball";
-        public static readonly Vector3 CartStart = new(-7, 0.6f, 0);
+        public static readonly Vector3 CartStart = new(-7, 0.05f, 0);
+        public const float ThrowHeight = 2.0f;
 
         public static IEnumerable<float> Build()
         {
             ClassicUi.MainCamera(new Vector3(0, 3.2f, -12), Vector3.Zero, Color.Hex("#8FD3FF"));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 4, 22), 5.4f, -100);
-            var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(40, 1, 6), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
+            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100);
+            var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(90, 1, 10), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
             var floor = ground.AddComponent<BoxSolid3D>();
-            floor.Size = new Vector3(40, 1, 6);
+            floor.Size = new Vector3(90, 1, 10);
             foreach (float x in new[] { -12.5f, 12.5f })
             {
                 var wall = new SceneObject(x < 0 ? "WallLeft" : "WallRight");
@@ -233,20 +234,23 @@ namespace Kaluvo.Game.Controllers
             }
             yield return 0.2f;
 
-            // The thrower on its cart, with its aim arrow on a pivot (off until the first aim).
-            var thrower = new SceneObject("Thrower");
-            thrower.Transform.Position = CartStart;
+            // The cart that the arrows push, and on it the thrower with its aim arrow on a pivot
+            // (off until the first aim). Balls start at the fork, clear of the cart's box.
+            var cart = new SceneObject("Cart");
+            cart.Transform.Position = CartStart;
+            cart.AddComponent<MeshRenderer>().Mesh = ControllerArt.Cart();
+            var body = cart.AddComponent<Body3D>();
+            body.FreezeRotation = AxisFlags.All;
+            body.Friction = 1.2f;
+            var cartBox = cart.AddComponent<BoxSolid3D>();
+            cartBox.Size = new Vector3(1.6f, 1.2f, 1);
+            cartBox.Centre = new Vector3(0, 0.6f, 0);
+            var thrower = new SceneObject("Thrower", cart);
+            thrower.Transform.LocalPosition = new Vector3(0, ThrowHeight, 0);
             var look = thrower.AddComponent<MeshRenderer>();
             look.Mesh = ControllerArt.Slingshot();
             look.Enabled = false;
-            var body = thrower.AddComponent<Body3D>();
-            body.FreezeRotation = AxisFlags.All;
-            body.Friction = 1.2f;
-            var cartBox = thrower.AddComponent<BoxSolid3D>();
-            cartBox.Size = new Vector3(1.6f, 1.2f, 1);
-            cartBox.Centre = new Vector3(0, 0.6f, 0);
             var pivot = new SceneObject("AimPivot", thrower, active: false);
-            pivot.Transform.LocalPosition = new Vector3(0, 2.0f, 0);
             var wrapper = ClassicUi.WorldMesh("AimArrow", pivot, ControllerArt.AimArrow(), Vector3.Zero).Object;
 
             var input = new SceneObject("InputManager").AddComponent<InputManager>();
@@ -256,7 +260,7 @@ namespace Kaluvo.Game.Controllers
             player.ballprefab = BallTemplate(player);
 
             var mover = new SceneObject("Mover").AddComponent<Movement>();
-            mover.character = thrower;
+            mover.character = cart;
             mover.moveSpeed = 4f;
             yield return 0.5f;
 
@@ -361,8 +365,8 @@ namespace Kaluvo.Game.Controllers
     {
         public static IEnumerable<float> Build()
         {
-            ClassicUi.MainCamera(new Vector3(0, 1.3f, -6), Vector3.Zero, Color.Hex("#8FD3FF"));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 14), 3.3f, -100);
+            ClassicUi.MainCamera(new Vector3(0, 1.05f, -3.6f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
+            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
             ClassicUi.WorldMesh("Stage", null, ControllerArt.Block(new Vector3(9, 0.4f, 3), Color.Hex("#E3A65A")), new Vector3(0, -0.2f, 0.6f));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
             yield return 0.3f;
@@ -376,15 +380,20 @@ namespace Kaluvo.Game.Controllers
             yield return 0.7f;
 
             var canvas = Canvas("CnvCharacter").Object;
-            Title("TxtTitle", canvas, "Dance, Jump and Bubble!", Top, new Vector2(0, -55), new Vector2(1000, 90), 62);
-            var keys = new (string Key, string What)[] { ("← →", "walk"), ("Space", "jump"), ("Shift", "bubbles"), ("Alt", "goggles") };
+            Title("TxtTitle", canvas, "Jump and Bubble!", Top, new Vector2(0, -55), new Vector2(700, 90), 62);
+            var keys = new (string Key, string What)[] { ("Arrows", "walk"), ("Space", "jump"), ("Shift", "bubbles"), ("Alt", "goggles") };
+            var bar = Image("ImgKeys", canvas, Bottom, new Vector2(0, 62), new Vector2(1220, 100), Color.White,
+                AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 12.2f)).Object;
             for (int i = 0; i < keys.Length; i++)
             {
-                var cap = Image("ImgKey" + (i + 1), canvas, BottomLeft, new Vector2(150 + i * 330, 70), new Vector2(150, 80), Color.White, AppArt.Pill(ButtonTint.Blue, 150f / 80f));
-                Title("Label", cap.Object, keys[i].Key, Middle, new Vector2(0, 2), new Vector2(140, 70), 36).Wrap = false;
-                Label("TxtKey" + (i + 1), canvas, keys[i].What, BottomLeft, new Vector2(300 + i * 330, 70), new Vector2(150, 60), 34, Palette.Ink, align: TextAnchor.MiddleLeft);
+                float x = -490 + i * 300;
+                var cap = Image("ImgKey" + (i + 1), bar, Middle, new Vector2(x, 0), new Vector2(150, 72), Color.White, AppArt.Pill(ButtonTint.Blue, 150f / 72f));
+                Title("Label", cap.Object, keys[i].Key, Middle, new Vector2(0, 2), new Vector2(140, 64), 32).Wrap = false;
+                Label("TxtKey" + (i + 1), bar, keys[i].What, Middle, new Vector2(x + 142, 0), new Vector2(130, 60), 32, Palette.Ink, align: TextAnchor.MiddleLeft);
             }
-            var now = Label("TxtNow", canvas, "", TopLeft, new Vector2(180, -140), new Vector2(320, 50), 32, Palette.DressDark, align: TextAnchor.MiddleLeft);
+            var nowCard = Image("ImgNow", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 80), Color.White,
+                AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FF8A2A"), 260f / 80f)).Object;
+            var now = Label("TxtNow", nowCard, "", Middle, Vector2.Zero, new Vector2(240, 60), 34, Palette.DressDark);
             var readout = now.Object.AddComponent<AnimationReadout>();
             readout.Skeleton = skeleton;
             readout.Text = now;

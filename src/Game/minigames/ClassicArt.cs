@@ -348,10 +348,6 @@ public static class ClassicArt
         // Handles.
         foreach (float x in new[] { 5.5f, 94.5f })
             p.Fill(Shape.RoundRect(x - 1.4f, 26, 2.8f, 12, 1.4f), WoodDark);
-        // A checked napkin corner.
-        for (int i = 0; i < 4; i++)
-            for (int j = 0; j < 4 - i; j++)
-                p.Fill(Shape.Rect(11 + j * 3, 13 + i * 3, 3, 3), (i + j) % 2 == 0 ? Color.Hex("#FF7A8A") : Color.White, 0.8f);
     });
 
     /// <summary>The kitchen behind the conveyor (16:9): tiles, a window with the sky, and the belt.</summary>
@@ -674,8 +670,9 @@ public static class ClassicArt
     {
         var b = new MeshBuilder();
         b.Box(14, 10, 12, wall, Placement.At(0, 5, 0));
-        var roof = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
-        b.Box(10.6f, 10.6f, 13, Color.Hex("#E8353B"), new Placement(new Vector3(0, 10, 0), roof, new Vector3(1, 0.55f, 1)));
+        // A four-sided cone turned an eighth makes a hip roof over the square house.
+        var roof = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        b.Cone(10.5f, 6, 4, Color.Hex("#E8353B"), new Placement(new Vector3(0, 13, 0), roof, Vector3.One));
         b.Box(3, 5, 0.3f, Color.Hex("#8A5A2B"), Placement.At(0, 2.5f, -6.1f));
         foreach (float x in new[] { -4.2f, 4.2f }) b.Box(2.6f, 2.6f, 0.3f, Color.Hex("#8FD3FF"), Placement.At(x, 6, -6.1f));
         return b.ToMesh("classic-road-house");

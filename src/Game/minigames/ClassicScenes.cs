@@ -38,12 +38,13 @@ namespace Kaluvo.Game.Classic
             return canvas;
         }
 
+        // The sky picture has its own sun and clouds; a few germs peek in from the corners.
         static void Decorate(SceneObject canvas)
         {
-            var sun = Image("ImgSun", canvas, TopLeft, new Vector2(120, -110), new Vector2(170, 170), Color.White, Sprites.Sun());
-            sun.Object.AddComponent<UiRotate>().RotateSpeed = new Vector3(0, 0, 12);
-            Image("ImgCloud1", canvas, TopRight, new Vector2(-330, -90), new Vector2(230, 144), Color.White, Sprites.Cloud());
-            Image("ImgCloud2", canvas, TopLeft, new Vector2(420, -60), new Vector2(170, 106), Color.White, Sprites.Cloud());
+            var left = Image("ImgPeekLeft", canvas, BottomLeft, new Vector2(90, 200), new Vector2(120, 120), Color.White, ClassicArt.Monster(4));
+            left.Object.AddComponent<UiBob>().Phase = 0.5f;
+            var right = Image("ImgPeekRight", canvas, BottomRight, new Vector2(-90, 210), new Vector2(120, 120), Color.White, ClassicArt.Monster(3));
+            right.Object.AddComponent<UiBob>().Phase = 2.1f;
         }
 
         // ---- 1: the classic menu ----
@@ -55,8 +56,8 @@ namespace Kaluvo.Game.Classic
             yield return 0.3f;
             var menu = new SceneObject("MenuController").AddComponent<MainMenuController>();
 
-            Title("TxtTitle", canvas, "Classic Games", Top, new Vector2(0, -130), new Vector2(1000, 130), 96);
-            var card = Card("ImgCard", canvas, new Vector2(0, -40), new Vector2(980, 330), Color.Hex("#FFF8E7"), Color.Hex("#FFB347")).Object;
+            Title("TxtTitle", canvas, "Classic Games", Top, new Vector2(0, -110), new Vector2(1000, 130), 96);
+            var card = Card("ImgCard", canvas, new Vector2(0, 10), new Vector2(980, 320), Color.Hex("#FFF8E7"), Color.Hex("#FFB347")).Object;
             Label("TxtAbout", card, "Hunt the germ monsters, pick healthy food and drive the ambulance!", Top, new Vector2(0, -62), new Vector2(880, 100), 38);
             var icons = new (string Name, Sprite Sprite, float X)[]
             {
@@ -74,7 +75,7 @@ namespace Kaluvo.Game.Classic
             }
             yield return 0.7f;
 
-            var play = ClassicUi.Button("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 120), new Vector2(360, 130), ButtonTint.Green, 64);
+            var play = ClassicUi.Button("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 95), new Vector2(360, 130), ButtonTint.Green, 64);
             play.Clicked.Bind(menu, m => m.play());
             ClassicUi.HomeButton(canvas, new Vector2(-150, -70), "Main Menu").Object.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(260, 90);
             yield return 1f;
@@ -111,13 +112,13 @@ namespace Kaluvo.Game.Classic
 
             // The loading panel.
             var canv = Stretched("canv", canvas);
-            Title("TxtLoading", canv, "Loading...", Middle, new Vector2(0, 90), new Vector2(900, 120), 90);
-            var bar = ClassicUi.Bar("SdrLoading", canv, Middle, new Vector2(0, -30), new Vector2(760, 76), 0, 100);
-            var count = Label("TxtCount", canv, "0%", Middle, new Vector2(0, -120), new Vector2(300, 70), 50, Palette.Ink);
+            Title("TxtLoading", canv, "Loading...", Middle, new Vector2(0, 150), new Vector2(900, 120), 90);
+            var bar = ClassicUi.Bar("SdrLoading", canv, Middle, new Vector2(0, 40), new Vector2(760, 76), 0, 100);
+            var count = Label("TxtCount", canv, "0%", Middle, new Vector2(0, -45), new Vector2(300, 70), 50, Palette.Ink);
             var counter = count.Object.AddComponent<LoadingCount>();
             counter.Loader = loader;
             counter.Text = count;
-            ClassicUi.Hint("ImgTip", canv, "Tip: drink lots of water when you have a fever!", Middle, new Vector2(0, -215), new Vector2(900, 80), 34);
+            ClassicUi.Hint("ImgTip", canv, "Tip: drink lots of water when you have a fever!", Middle, new Vector2(0, -140), new Vector2(900, 80), 34);
             yield return 0.5f;
 
             // The video shown once loading is complete.
@@ -240,16 +241,16 @@ namespace Kaluvo.Game.Classic
                 .Layer(AppArt.Sky(), new Rect(0, 0, 1, 1))
                 .Layer(ClassicArt.Monster(0), new Rect(0.1f, 0.3f, 0.22f, 0.39f), new Rect(0.2f, 0.32f, 0.22f, 0.39f))
                 .Layer(ClassicArt.Monster(3), new Rect(0.7f, 0.35f, 0.2f, 0.36f), new Rect(0.6f, 0.3f, 0.2f, 0.36f))
-                .WithCaption("Germ monsters are on the loose!");
+                .WithCaption("Germ monsters are on the loose!", Palette.Ink);
             clip.AddPanel(3.5f, Color.Hex("#FFF1C9"))
                 .Layer(ClassicArt.FoodSprite(Food.Apple), new Rect(0.15f, 0.35f, 0.18f, 0.32f), new Rect(0.17f, 0.4f, 0.18f, 0.32f))
                 .Layer(ClassicArt.FoodSprite(Food.Water), new Rect(0.41f, 0.38f, 0.18f, 0.32f))
                 .Layer(ClassicArt.FoodSprite(Food.Soup), new Rect(0.67f, 0.4f, 0.18f, 0.32f), new Rect(0.65f, 0.35f, 0.18f, 0.32f))
-                .WithCaption("Healthy food and water make you strong.");
+                .WithCaption("Healthy food and water make you strong.", Palette.Ink);
             clip.AddPanel(3.5f, Color.Hex("#D8F3FF"))
                 .Layer(ClassicArt.AmbulanceIcon(), new Rect(-0.3f, 0.3f, 0.4f, 0.4f), new Rect(0.55f, 0.3f, 0.4f, 0.4f))
                 .Layer(Sprites.Vial(), new Rect(0.2f, 0.45f, 0.15f, 0.27f), new Rect(0.2f, 0.45f, 0.15f, 0.27f), null, -10, 10)
-                .WithCaption("The ambulance brings the vaccine. Let's go!");
+                .WithCaption("The ambulance brings the vaccine. Let's go!", Palette.Ink);
             return clip;
         });
     }

@@ -57,8 +57,8 @@ internal static class HuntScene
         aim.crosshair = crosshair;
 
         var shooter = new SceneObject("Shooter");
-        shooter.Transform.Position = new Vector3(0.9f, -1.45f, 2.1f);
-        var bow = ClassicUi.WorldMesh("Bow", shooter, ClassicArt.Bow(), new Vector3(0, 0, 0.35f), new Vector3(0, 0, -18f)).Object;
+        shooter.Transform.Position = new Vector3(0.75f, -1.25f, 2.6f);
+        var bow = ClassicUi.WorldMesh("Bow", shooter, ClassicArt.Bow(), new Vector3(0, 0, 0.3f), new Vector3(0, 0, -18f), 0.6f).Object;
         var shooterComponent = shooter.AddComponent<shoot>();
         shooterComponent.bow = bow.Transform;
         shooterComponent.target = crosshair.Transform;

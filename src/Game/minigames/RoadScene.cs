@@ -112,7 +112,7 @@ internal static class RoadScene
         {
             var germ = new SceneObject("Germ" + (i + 1), items) { Tag = "Germ" };
             germ.Transform.LocalPosition = new Vector3(0, 4, 100 + i * 200);
-            var look = ClassicUi.WorldSprite("Look", germ, Sprites.Germ(i % 2 == 0 ? GermLook.Ordinary : GermLook.Death), Vector3.Zero, 3.2f);
+            var look = ClassicUi.WorldSprite("Look", germ, Sprites.Germ(i % 2 == 0 ? GermLook.Ordinary : GermLook.Death), Vector3.Zero, 4.2f);
             look.Object.AddComponent<WorldBob>();
             var ball = germ.AddComponent<SphereSolid3D>();
             ball.Radius = 3.6f;

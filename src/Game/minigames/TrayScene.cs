@@ -29,7 +29,7 @@ internal static class TrayScene
     };
 
     /// <summary>The tray's way across the belt, in canvas units from the centre.</summary>
-    public const float EnterX = 900f, LeaveX = -900f, CrossSeconds = 10f, BeltY = 10f;
+    public const float EnterX = 900f, LeaveX = -900f, CrossSeconds = 10f, BeltY = -45f;
 
     public static IEnumerable<float> Build()
     {
@@ -53,8 +53,8 @@ internal static class TrayScene
             {
                 var food = menu[k];
                 bool good = ClassicArt.IsGood(food);
-                float x = -165 + k * 110;
-                var img = Image("Food" + (k + 1), tray, Middle, new Vector2(x, 5 + (k % 2) * 14), new Vector2(115, 115), Color.White, ClassicArt.FoodSprite(food), raycast: true);
+                float x = -162 + k * 108;
+                var img = Image("Food" + (k + 1), tray, Middle, new Vector2(x, 4 - (k % 2) * 16), new Vector2(128, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
                 var button = img.Object.AddComponent<UiButton>();
                 var feedback = img.Object.AddComponent<FoodFeedback>();
                 feedback.Good = good;
