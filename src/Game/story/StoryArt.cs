@@ -334,6 +334,19 @@ public static class StoryArt
             p.Fill(Shape.Circle(x, y, 1.8f), Color.Hex("#7A5A3A"), 0.55f);
     });
 
+    /// <summary>A box of tissues with one pulled up.</summary>
+    public static Sprite Tissues() => Make("story-tissues", 300, 240, 75, 60, p =>
+    {
+        var tissue = new PathBuilder().MoveTo(28, 26).CubicTo(24, 14, 30, 6, 38, 4).CubicTo(42, 10, 50, 8, 52, 4).CubicTo(54, 12, 50, 20, 48, 26).Close().ToShape();
+        Outlined(p, tissue, Color.White, Color.Hex("#9AA6B8"), 1);
+        var box = Shape.RoundRect(8, 24, 60, 32, 4);
+        p.Shadow(box, V(0, 2), 2, Palette.Shadow);
+        Outlined(p, box, Paint.Vertical(24, 56, Color.Hex("#8FD3FF"), Color.Hex("#3FA9F5")), Palette.DressDark, 1.2f);
+        p.Fill(Shape.RoundRect(26, 24, 24, 5, 2.5f), Color.Hex("#1F6FB8"));
+        foreach (var (x, y) in new[] { (18f, 40f), (38f, 46f), (56f, 38f) })
+            p.Fill(HeartShape(V(x, y), 9), Color.White, 0.8f);
+    });
+
     public static Sprite WaterGlass() => Make("story-glass", 200, 300, 40, 60, p =>
     {
         var glass = new PathBuilder().MoveTo(6, 6).LineTo(34, 6).LineTo(31, 56).LineTo(9, 56).Close().ToShape();

@@ -36,56 +36,52 @@ public static class StoryClips
     /// <summary>Scene 9: the girl falls ill; the signs of the fever one by one.</summary>
     public static IEnumerable<float> FillFallsIll(StoryClip c)
     {
-        var s = c.Shot(5.5f, StoryArt.Meadow(), "This is Mia. She loves to play outside in the sun!");
-        s.Actor("Sun", Sprites.Sun(), 190).Key(0, 440, 60).Key(5.5f, 470, 90).Move(ActorMotion.Sway, 8, 0.4f);
-        s.Actor("Cloud", Sprites.Cloud(), 120).Key(0, -520, 130).Key(5.5f, -360, 135);
+        var s = c.Shot(5f, StoryArt.Meadow(), "This is Mia. She loves to play outside in the sun!");
+        s.Actor("Sun", Sprites.Sun(), 180).Key(0, 210, 70).Key(5f, 240, 100).Move(ActorMotion.Sway, 8, 0.4f);
+        s.Actor("Cloud", Sprites.Cloud(), 120).Key(0, -520, 130).Key(5f, -360, 135);
         s.Actor("Mia", Sprites.Girl(GirlPose.Happy), 370).OnFeet().Key(0, -420, Floor).Key(3.2f, -120, Floor).Move(ActorMotion.Bob, 14, 1.6f);
         s.Actor("Heart", Sprites.Heart(), 80).PopIn(3.4f, 60, 40).Move(ActorMotion.Pulse, 0.12f, 1.2f);
         yield return 0.12f;
 
-        s = c.Shot(5f, StoryArt.Tiny(), "But tiny germs are all around us. They are so small that we cannot see them!").WithCue(SoundId.Pop);
+        s = c.Shot(4.5f, StoryArt.Tiny(), "But tiny germs are all around us. They are so small that we cannot see them!").WithCue(SoundId.Pop);
         s.Actor("Germ1", Sprites.Germ(GermLook.Ordinary), 190).PopIn(0.3f, -330, -60).Move(ActorMotion.Bob, 18, 0.8f);
         s.Actor("Germ2", Sprites.Germ(GermLook.Ordinary), 150).PopIn(0.9f, 40, 40, 0.9f).Move(ActorMotion.Sway, 14, 0.7f);
         s.Actor("Germ3", Sprites.Germ(GermLook.Death), 170).PopIn(1.5f, 360, -90).Move(ActorMotion.Bob, 22, 0.6f);
         s.Actor("Germ4", Sprites.Germ(GermLook.Ordinary), 110).PopIn(2.1f, -60, -230, 0.8f).Move(ActorMotion.Spin, 30, 1f);
         yield return 0.24f;
 
-        s = c.Shot(5f, StoryArt.Bedroom(night: true), "At night Mia feels very hot. She has a fever!");
+        s = c.Shot(4.5f, StoryArt.Bedroom(night: true), "At night Mia feels very hot. She has a fever!");
         Bed(s, GirlPose.Feverish, -60);
         s.Actor("Thermometer", StoryArt.Thermometer(), 260).PopIn(1.2f, 330, -60).Move(ActorMotion.Pulse, 0.06f, 1.5f);
         s.Word("Hot", "Hot!", 80, Palette.Fever).PopIn(2.2f, 330, 120).Move(ActorMotion.Bob, 8, 1.4f);
         yield return 0.36f;
 
-        s = c.Shot(4.5f, StoryArt.Bedroom(night: true), "Her head hurts a lot.");
+        s = c.Shot(4f, StoryArt.Bedroom(night: true), "Her head hurts a lot.");
         Bed(s, GirlPose.Headache, 0);
         s.Actor("Ouch", Sprites.Germ(GermLook.Death), 110).PopIn(1f, 300, 60).Move(ActorMotion.Shake, 6, 1f);
         yield return 0.48f;
 
-        s = c.Shot(4.5f, StoryArt.Bedroom(night: false), "She shivers and feels cold, even in a warm room.");
+        s = c.Shot(4f, StoryArt.Bedroom(night: false), "She shivers and feels cold, even in a warm room.");
         s.Actor("Mia", Sprites.Girl(GirlPose.Shivering), 380).OnFeet().Key(0, 0, Floor).Move(ActorMotion.Shake, 5, 1.2f);
-        s.Actor("Cloud", Sprites.Cloud(), 110).Key(0, 330, 60, 1, 0, 0).Key(1, 330, 60).Move(ActorMotion.Bob, 10, 0.5f);
         yield return 0.6f;
 
-        s = c.Shot(4.5f, StoryArt.Bedroom(night: false), "She is very tired and wants to sleep all day.");
+        s = c.Shot(4f, StoryArt.Bedroom(night: false), "She is very tired and wants to sleep all day.");
         Bed(s, GirlPose.Tired, 0);
         yield return 0.7f;
 
-        s = c.Shot(4.5f, StoryArt.Bedroom(night: false), "Red spots come on her skin.");
-        s.Actor("Mia", Sprites.Girl(GirlPose.Rash), 390).OnFeet().Key(0, -60, Floor).Key(4.5f, -20, Floor, 1.06f);
-        s.Actor("Mirror", Sprites.Heart(false), 90).PopIn(1.5f, 300, 20).Move(ActorMotion.Pulse, 0.1f, 1f);
+        s = c.Shot(4f, StoryArt.Bedroom(night: false), "Red spots come on her skin.");
+        s.Actor("Mia", Sprites.Girl(GirlPose.Rash), 390).OnFeet().Key(0, -60, Floor).Key(4f, -20, Floor, 1.06f);
         yield return 0.8f;
 
-        s = c.Shot(4.5f, StoryArt.Bathroom(), "Her tummy feels bad and she is sick.");
+        s = c.Shot(4f, StoryArt.Bathroom(), "Her tummy feels bad and she is sick.");
         s.Actor("Mia", Sprites.Girl(GirlPose.Vomiting), 390).OnFeet().Key(0, -40, Floor).Move(ActorMotion.Sway, 2.5f, 0.8f);
         yield return 0.9f;
 
         s = c.Shot(5.5f, StoryArt.Meadow(), "These are the signs of the fever. Can you remember them? Let's play the quiz!").WithCue(SoundId.Star);
-        s.Actor("Mia", Sprites.Girl(GirlPose.Feverish), 340).OnFeet().Key(0, 0, Floor);
-        s.Actor("Thermometer", StoryArt.Thermometer(), 170).PopIn(0.4f, -420, 20);
-        s.Actor("Headache", Sprites.Girl(GirlPose.Headache), 150).OnFeet().PopIn(0.8f, -260, -230);
-        s.Actor("Shiver", Sprites.Girl(GirlPose.Shivering), 150).OnFeet().PopIn(1.2f, 260, -230);
-        s.Actor("Rash", Sprites.Girl(GirlPose.Rash), 150).OnFeet().PopIn(1.6f, 420, -40);
-        s.Actor("Star", Sprites.Star(), 100).PopIn(2.4f, 250, 90).Move(ActorMotion.Spin, 40, 1f);
+        var signs = new[] { GirlPose.Feverish, GirlPose.Headache, GirlPose.Shivering, GirlPose.Tired, GirlPose.Rash, GirlPose.Vomiting };
+        for (int i = 0; i < signs.Length; i++)
+            s.Actor("Sign" + (i + 1), Sprites.Girl(signs[i]), 250).OnFeet().PopIn(0.3f + 0.45f * i, -500 + 200 * i, Floor + (i % 2) * 30);
+        s.Actor("Star", Sprites.Star(), 90).PopIn(3.2f, 0, 90).Move(ActorMotion.Spin, 40, 1f);
         yield return 1f;
     }
 
@@ -93,10 +89,10 @@ public static class StoryClips
     public static IEnumerable<float> FillGermsSpread(StoryClip c)
     {
         var s = c.Shot(5f, StoryArt.Street(), "Achoo! When we cough or sneeze, germs fly through the air.").WithCue(SoundId.Whoosh);
-        s.Actor("Mia", Sprites.Girl(GirlPose.Normal), 360).OnFeet().Key(0, -330, Floor);
-        s.Actor("Sneeze", StoryArt.Sneeze(), 200).Key(0.6f, -150, 30, 0.2f, 0, 0).Key(1.4f, 20, 40, 1.1f).Key(5, 140, 50, 1.3f, 0, 0.6f);
-        s.Word("Achoo", "Achoo!", 84, Palette.SunYellow).PopIn(0.6f, -120, 150).Move(ActorMotion.Shake, 4, 0.6f);
-        s.Actor("Germ", Sprites.Germ(GermLook.Ordinary), 110).Key(1.2f, -60, 30, 0.5f, 0, 0).Key(4.5f, 380, -40, 1f, 360).Move(ActorMotion.Bob, 12, 1f);
+        s.Actor("Mia", Sprites.Girl(GirlPose.Normal), 340).OnFeet().Key(0, -400, -335);
+        s.Actor("Sneeze", StoryArt.Sneeze(), 200).Key(0.6f, -230, -110, 0.2f, 0, 0).Key(1.4f, -80, -100, 1.1f).Key(5, 60, -90, 1.3f, 0, 0.6f);
+        s.Word("Achoo", "Achoo!", 84, Palette.SunYellow).PopIn(0.6f, -200, 40).Move(ActorMotion.Shake, 4, 0.6f);
+        s.Actor("Germ", Sprites.Germ(GermLook.Ordinary), 110).Key(1.2f, -150, -100, 0.5f, 0, 0).Key(4.5f, 380, -60, 1f, 360).Move(ActorMotion.Bob, 12, 1f);
         yield return 0.14f;
 
         s = c.Shot(5f, StoryArt.Tiny(), "Germs also ride on dirty hands. From there they get into our mouth.");
@@ -128,8 +124,9 @@ public static class StoryClips
 
         s = c.Shot(5f, StoryArt.Bedroom(night: false), "Cough or sneeze into your elbow or into a tissue.");
         s.Actor("Mia", Sprites.Girl(GirlPose.Normal), 380).OnFeet().Key(0, -120, Floor);
-        s.Actor("Sneeze", StoryArt.Sneeze(), 120).Key(0.8f, -150, 60, 0.3f, 0, 0).Key(1.6f, -120, 70, 0.7f, 0, 0.9f).Key(3, -110, 70, 0.6f, 0, 0);
-        s.Actor("Tick", Sprites.Tick(), 120).PopIn(2.4f, 260, 20);
+        s.Actor("Tissues", StoryArt.Tissues(), 150).PopIn(0.6f, 200, -180);
+        s.Word("Achoo", "Achoo!", 64, Palette.SunYellow).PopIn(1.4f, 40, 60).Move(ActorMotion.Shake, 4, 0.6f);
+        s.Actor("Tick", Sprites.Tick(), 110).PopIn(2.6f, 380, 10);
         yield return 0.7f;
 
         s = c.Shot(5f, StoryArt.Meadow(), "Drink clean water and eat fresh, clean food.");
@@ -155,8 +152,8 @@ public static class StoryClips
 
         s = c.Shot(4.5f, StoryArt.Bedroom(night: true), "They call for help on the phone.");
         Bed(s, GirlPose.Feverish, -220);
-        s.Actor("Phone", StoryArt.Phone(), 200).PopIn(0.4f, 320, -20).Move(ActorMotion.Shake, 5, 0.5f);
-        s.Word("Ring", "Ring, ring!", 64, Palette.SunYellow).PopIn(1f, 320, 130);
+        s.Actor("Phone", StoryArt.Phone(), 200).PopIn(0.4f, 320, -140).Move(ActorMotion.Shake, 5, 0.5f);
+        s.Word("Ring", "Ring, ring!", 64, Palette.SunYellow).PopIn(1f, 320, 20);
         yield return 0.3f;
 
         s = c.Shot(6f, StoryArt.Street(), "Nee-naw! The ambulance is on its way. It drives fast to help!").WithCue(SoundId.Siren);
@@ -182,7 +179,7 @@ public static class StoryClips
         s = c.Shot(5f, StoryArt.Street(), "Now it's your turn: drive the ambulance and catch 20 vaccines for Mia!").WithCue(SoundId.Whoosh);
         s.Actor("Ambulance", StoryArt.Ambulance(), 240).Key(0, -200, -170).Move(ActorMotion.Bob, 3, 3f);
         for (int i = 0; i < 3; i++)
-            s.Actor("Vial" + (i + 1), Sprites.Vial(), 120).PopIn(0.6f + i * 0.5f, 150 + i * 150, -60 + (i % 2) * 60).Move(ActorMotion.Bob, 10, 1f + i * 0.2f);
+            s.Actor("Vial" + (i + 1), Sprites.Vial(), 160).PopIn(0.6f + i * 0.5f, 150 + i * 150, -60 + (i % 2) * 60).Move(ActorMotion.Bob, 10, 1f + i * 0.2f);
         yield return 1f;
     }
 
@@ -197,7 +194,7 @@ public static class StoryClips
 
         s = c.Shot(5.5f, StoryArt.Meadow(), "Mia feels well again. She can run and play outside!").WithCue(SoundId.Star);
         s.Actor("Rainbow", StoryArt.Rainbow(), 300).Key(0, 0, -20, 1, 0, 0).Key(1.5f, 0, -20);
-        s.Actor("Sun", Sprites.Sun(), 170).Key(0, 450, 80).Move(ActorMotion.Sway, 10, 0.5f);
+        s.Actor("Sun", Sprites.Sun(), 170).Key(0, -450, 90).Move(ActorMotion.Sway, 10, 0.5f);
         s.Actor("Mia", Sprites.Girl(GirlPose.Happy), 370).OnFeet().Key(0, -480, Floor).Key(3.5f, 0, Floor).Move(ActorMotion.Bob, 24, 2f);
         yield return 0.4f;
 
@@ -228,7 +225,7 @@ public static class StoryClips
     static void Bed(StoryShot s, GirlPose pose, float x)
     {
         s.Actor("BedBack", StoryArt.BedBack(), 300).Key(0, x, -50);
-        var mia = s.Actor("Mia", Sprites.Girl(pose), 330).OnFeet().Key(0, x, -250);
+        var mia = s.Actor("Mia", Sprites.Girl(pose), 330).OnFeet().Key(0, x, -170);
         if (pose == GirlPose.Shivering) mia.Move(ActorMotion.Shake, 4, 1f);
         else if (pose == GirlPose.Tired) mia.Move(ActorMotion.Sway, 2, 0.4f);
         s.Actor("BedFront", StoryArt.BedFront(), 230).Key(0, x, -215);

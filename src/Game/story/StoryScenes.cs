@@ -53,8 +53,9 @@ namespace Kaluvo.Game.Story
             var c = controls.Object;
 
             // The bar rises from below the screen and fades in behind the buttons.
-            var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, 100), new Vector2(1000, 170), Color.White,
-                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), 1000f / 170f));
+            float barWidth = endOfGame ? 720f : 940f;
+            var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, 100), new Vector2(barWidth, 170), Color.White,
+                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), barWidth / 170f));
             var runtime = bar.Object.AddComponent<Plim_TweenRuntime>();
             runtime.awakePlay = false;
             runtime.playType = Plim_TweenRuntime.PlayType.One;
@@ -65,7 +66,7 @@ namespace Kaluvo.Game.Story
             reveal.PlimTweenRuntime = runtime;
 
             var animations = new List<UiAnimation>();
-            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -160 : -310, 100), new Vector2(280, 110), ButtonTint.Blue, 40);
+            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -165 : -310, 100), new Vector2(280, 110), ButtonTint.Blue, 40);
             replay.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
             animations.Add(Entry(replay, 0.15f));
             UiButtonHandler? menu = null;
@@ -76,14 +77,14 @@ namespace Kaluvo.Game.Story
                 menu.SceneId = BuildList.MainMenu;
                 animations.Add(Entry(menu, 0.25f));
             }
-            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 170 : 320, 100), new Vector2(300, 120), ButtonTint.Green, 46);
+            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 310, 100), new Vector2(280, 120), ButtonTint.Green, 46);
             next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             next.SceneId = nextScene;
             animations.Add(Entry(next, 0.35f));
             reveal.UiTweelAnimations = animations.ToArray();
 
             // Skipping goes where the clip leads.
-            var skip = ControlButton("BtnSkip", c, "Skip", new Vector2(555, 64), new Vector2(170, 80), ButtonTint.Orange, 38);
+            var skip = ControlButton("BtnSkip", c, "Skip", new Vector2(560, 64), new Vector2(160, 80), ButtonTint.Orange, 38);
             skip.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             skip.SceneId = nextScene;
             skip.Transform.LocalScale = Vector3.One;
