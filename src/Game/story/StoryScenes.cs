@@ -61,7 +61,7 @@ namespace Kaluvo.Game.Story
             runtime.playType = Plim_TweenRuntime.PlayType.One;
             runtime.animationTime = 0.6f;
             runtime.tweens.Add(new Plim_Tween(Plim_TweenType.PositionTween) { fromVector = new Vector3(0, -140, 0), toVector = new Vector3(0, 100, 0), isLocal = true, curve = EaseCurve.BackOut });
-            runtime.tweens.Add(new Plim_Tween(Plim_TweenType.AlphaTween, 0f, 0.5f) { fromFloat = 0f, toFloat = 1f });
+            runtime.tweens.Add(new Plim_Tween(Plim_TweenType.AlphaTween) { fromFloat = 0f, toFloat = 1f, curve = EaseCurve.CubicOut });
             runtime.FncSetToFromVactor();
             reveal.PlimTweenRuntime = runtime;
 

@@ -55,12 +55,18 @@ public class StorySceneTests
     public void On_a_first_play_through_next_comes_when_the_clip_has_played_and_leads_to_the_quiz()
     {
         var (host, player, _) = Open(BuildList.Video01);
+        var bar = SceneObject.Find("ImgControlsBar")!;
         host.RunSeconds(player.Length - 1);
         Assert.False(host.Tap("BtnNext"));
         Assert.False(host.Tap("BtnMenu"));
         Assert.Equal(BuildList.Video01, host.ActiveScene);
+        // The bar waits below the screen, unseen, in its tweens' from state.
+        Assert.Equal(-140f, bar.Transform.LocalPosition.Y);
+        Assert.Equal(0f, bar.GetComponent<UiImage>()!.Color.A);
 
         host.RunSeconds(1 + StoryScenes.RevealAfterEnd + 1);
+        Assert.Equal(100f, bar.Transform.LocalPosition.Y);
+        Assert.Equal(1f, bar.GetComponent<UiImage>()!.Color.A);
         Assert.True(host.Tap("BtnNext"));
         Assert.True(SceneLoader.Instance.CnvLoading!.Enabled);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.SymptomQuiz, 5));
