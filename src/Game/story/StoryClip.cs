@@ -21,6 +21,8 @@ public sealed class StoryActor
     public Vector2 Pivot { get; private set; } = new(0.5f, 0.5f);
     public float FontSize { get; private set; } = 64f;
     public Color TextColor { get; private set; } = Color.White;
+    /// <summary>Colour laid over a picture (white keeps it as painted).</summary>
+    public Color Tint { get; private set; } = Color.White;
     public ActorMotion Motion { get; private set; }
     public float MotionAmount { get; private set; }
     public float MotionSpeed { get; private set; } = 1f;
@@ -74,6 +76,12 @@ public sealed class StoryActor
 
     /// <summary>Figures stand on their feet: they turn and grow about them.</summary>
     public StoryActor OnFeet() => PivotAt(0.5f, 0.03f);
+
+    public StoryActor Tinted(Color tint)
+    {
+        Tint = tint;
+        return this;
+    }
 
     public StoryActor Styled(float fontSize, Color color)
     {

@@ -80,19 +80,20 @@ public static class StoryClips
         s = c.Shot(5.5f, StoryArt.Meadow(), "These are the signs of the fever. Can you remember them? Let's play the quiz!").WithCue(SoundId.Star);
         var signs = new[] { GirlPose.Feverish, GirlPose.Headache, GirlPose.Shivering, GirlPose.Tired, GirlPose.Rash, GirlPose.Vomiting };
         for (int i = 0; i < signs.Length; i++)
-            s.Actor("Sign" + (i + 1), Sprites.Girl(signs[i]), 250).OnFeet().PopIn(0.3f + 0.45f * i, -500 + 200 * i, Floor + (i % 2) * 30);
-        s.Actor("Star", Sprites.Star(), 90).PopIn(3.2f, 0, 90).Move(ActorMotion.Spin, 40, 1f);
+            s.Actor("Sign" + (i + 1), Sprites.Girl(signs[i]), 250).OnFeet().PopIn(0.3f + 0.45f * i, -500 + 200 * i, Floor + 80 + (i % 2) * 24);
+        s.Actor("Star", Sprites.Star(), 90).PopIn(3.2f, 0, 130).Move(ActorMotion.Spin, 40, 1f);
         yield return 1f;
     }
 
     /// <summary>Scene 11: how germs spread, and what keeps them away.</summary>
     public static IEnumerable<float> FillGermsSpread(StoryClip c)
     {
-        var s = c.Shot(5f, StoryArt.Street(), "Achoo! When we cough or sneeze, germs fly through the air.").WithCue(SoundId.Whoosh);
+        // The chapter's title covers the middle for its first three seconds: the sneeze comes after.
+        var s = c.Shot(6f, StoryArt.Street(), "Achoo! When we cough or sneeze, germs fly through the air.").WithCue(SoundId.Whoosh);
         s.Actor("Mira", Sprites.Girl(GirlPose.Normal), 340).OnFeet().Key(0, -400, -335);
-        s.Actor("Sneeze", StoryArt.Sneeze(), 200).Key(0.6f, -230, -110, 0.2f, 0, 0).Key(1.4f, -80, -100, 1.1f).Key(5, 60, -90, 1.3f, 0, 0.6f);
-        s.Word("Achoo", "Achoo!", 84, Palette.SunYellow).PopIn(0.6f, -200, 40).Move(ActorMotion.Shake, 4, 0.6f);
-        s.Actor("Germ", Sprites.Germ(GermLook.Ordinary), 110).Key(1.2f, -150, -100, 0.5f, 0, 0).Key(4.5f, 380, -60, 1f, 360).Move(ActorMotion.Bob, 12, 1f);
+        s.Actor("Sneeze", StoryArt.Sneeze(), 200).Key(0, -230, -110, 0.2f, 0, 0).Key(2.8f, -230, -110, 0.2f, 0, 0).Key(3.5f, -80, -100, 1.1f).Key(6, 60, -90, 1.3f, 0, 0.6f);
+        s.Word("Achoo", "Achoo!", 84, Palette.SunYellow).PopIn(2.8f, -200, 40).Move(ActorMotion.Shake, 4, 0.6f);
+        s.Actor("Germ", Sprites.Germ(GermLook.Ordinary), 110).Key(3.2f, -150, -100, 0.5f, 0, 0).Key(5.8f, 380, -60, 1f, 360).Move(ActorMotion.Bob, 12, 1f);
         yield return 0.14f;
 
         s = c.Shot(5f, StoryArt.Tiny(), "Germs also ride on dirty hands. From there they get into our mouth.");
@@ -103,8 +104,8 @@ public static class StoryClips
         yield return 0.28f;
 
         s = c.Shot(5f, StoryArt.Meadow(), "Germs live in dirty water and on food that is left out too long.");
-        s.Actor("Glass", StoryArt.WaterGlass(), 230).Key(0, -200, -150);
-        s.Actor("Apple", StoryArt.Apple(), 160).Key(0, 160, -190);
+        s.Actor("Glass", StoryArt.WaterGlass(), 230).Key(0, -200, -150).Tinted(Color.Hex("#C9A36B"));
+        s.Actor("Apple", StoryArt.Apple(), 160).Key(0, 160, -190).Tinted(Color.Hex("#B08A5A"));
         s.Actor("Germ1", Sprites.Germ(GermLook.Death), 110).PopIn(1f, -200, 10).Move(ActorMotion.Bob, 12, 1.2f);
         s.Actor("Germ2", Sprites.Germ(GermLook.Ordinary), 100).PopIn(1.6f, 190, -60).Move(ActorMotion.Sway, 14, 1f);
         yield return 0.42f;
@@ -186,10 +187,12 @@ public static class StoryClips
     /// <summary>Scene 15: the end of the story, she is well again.</summary>
     public static IEnumerable<float> FillWellAgain(StoryClip c)
     {
-        var s = c.Shot(5f, StoryArt.Bedroom(night: false), "The medicine worked. Mira's fever is gone!").WithCue(SoundId.Heal);
+        var s = c.Shot(5.5f, StoryArt.Bedroom(night: false), "The medicine worked. Mira's fever is gone!").WithCue(SoundId.Heal);
         Bed(s, GirlPose.Normal, 0);
-        for (int i = 0; i < 3; i++)
-            s.Actor("Heart" + (i + 1), Sprites.Heart(), 80).PopIn(1f + i * 0.5f, -300 + i * 300, 150 - (i % 2) * 50).Move(ActorMotion.Bob, 10, 1f);
+        // After the chapter's title has gone.
+        s.Actor("Heart1", Sprites.Heart(), 90).PopIn(3.1f, -330, 90).Move(ActorMotion.Bob, 10, 1f);
+        s.Actor("Heart2", Sprites.Heart(), 90).PopIn(3.5f, 330, 90).Move(ActorMotion.Bob, 10, 1.1f);
+        s.Actor("Heart3", Sprites.Heart(), 70).PopIn(3.9f, -470, -60).Move(ActorMotion.Bob, 10, 0.9f);
         yield return 0.2f;
 
         s = c.Shot(5.5f, StoryArt.Meadow(), "Mira feels well again. She can run and play outside!").WithCue(SoundId.Star);

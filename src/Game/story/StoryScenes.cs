@@ -11,8 +11,8 @@ namespace Kaluvo.Game
     {
         static partial void AddStoryScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
         {
-            builders[Video01] = () => StoryScenes.Build(StoryClips.FallsIll, SymptomQuiz, "Play the quiz");
-            builders[Video02] = () => StoryScenes.Build(StoryClips.GermsSpread, GermDefence, "Fight germs");
+            builders[Video01] = () => StoryScenes.Build(StoryClips.FallsIll, SymptomQuiz, "Quiz time!");
+            builders[Video02] = () => StoryScenes.Build(StoryClips.GermsSpread, GermDefence, "Fight germs!");
             builders[Video03] = () => StoryScenes.Build(StoryClips.HelpArrives, Runner, "Drive!");
             builders[EndVideo] = () => StoryScenes.Build(StoryClips.WellAgain, MainMenu, "Menu", endOfGame: true);
         }
@@ -53,7 +53,7 @@ namespace Kaluvo.Game.Story
             var c = controls.Object;
 
             // The bar rises from below the screen and fades in behind the buttons.
-            float barWidth = endOfGame ? 720f : 940f;
+            float barWidth = endOfGame ? 720f : 960f;
             var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, 100), new Vector2(barWidth, 170), Color.White,
                 AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), barWidth / 170f));
             var runtime = bar.Object.AddComponent<Plim_TweenRuntime>();
@@ -66,25 +66,25 @@ namespace Kaluvo.Game.Story
             reveal.PlimTweenRuntime = runtime;
 
             var animations = new List<UiAnimation>();
-            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -165 : -310, 100), new Vector2(280, 110), ButtonTint.Blue, 40);
+            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -165 : -320, 100), new Vector2(270, 110), ButtonTint.Blue, 38);
             replay.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
             animations.Add(Entry(replay, 0.15f));
             UiButtonHandler? menu = null;
             if (!endOfGame)
             {
-                menu = ControlButton("BtnMenu", c, "Menu", new Vector2(0, 100), new Vector2(240, 110), ButtonTint.Purple, 44);
+                menu = ControlButton("BtnMenu", c, "Menu", new Vector2(-35, 100), new Vector2(210, 110), ButtonTint.Purple, 44);
                 menu.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
                 menu.SceneId = BuildList.MainMenu;
                 animations.Add(Entry(menu, 0.25f));
             }
-            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 310, 100), new Vector2(280, 120), ButtonTint.Green, 46);
+            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 290, 100), new Vector2(330, 124), ButtonTint.Green, 44);
             next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             next.SceneId = nextScene;
             animations.Add(Entry(next, 0.35f));
             reveal.UiTweelAnimations = animations.ToArray();
 
             // Skipping goes where the clip leads.
-            var skip = ControlButton("BtnSkip", c, "Skip", new Vector2(560, 64), new Vector2(160, 80), ButtonTint.Orange, 38);
+            var skip = ControlButton("BtnSkip", c, "Skip", new Vector2(556, 64), new Vector2(140, 78), ButtonTint.Orange, 36);
             skip.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             skip.SceneId = nextScene;
             skip.Transform.LocalScale = Vector3.One;

@@ -132,6 +132,7 @@ public sealed class StoryScreen : Behaviour
                     var img = o.AddComponent<UiImage>();
                     img.Sprite = a.Sprite;
                     img.RaycastTarget = false;
+                    img.Color = a.Tint;
                     g = img;
                 }
                 else
