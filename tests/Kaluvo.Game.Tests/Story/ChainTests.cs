@@ -15,7 +15,27 @@ namespace Kaluvo.Game.Tests.Story;
 public class ChainTests(ITestOutputHelper output)
 {
     /// <summary>Bots that play a chapter to its score card and tap "next"; each returns whether it got there.</summary>
-    static readonly Dictionary<int, Func<HeadlessHost, bool>> ChapterBots = new();
+    static readonly Dictionary<int, Func<HeadlessHost, bool>> ChapterBots = new()
+    {
+        [BuildList.SymptomQuiz] = PlayTheQuiz,
+    };
+
+    /// <summary>Answers every question right, then taps "next" on the pass card.</summary>
+    static bool PlayTheQuiz(HeadlessHost host)
+    {
+        var quiz = host.FindComponent<UiSc_Symptoms>();
+        if (quiz == null) return false;
+        for (int q = 1; q <= quiz.Questions.Length; q++)
+        {
+            if (!host.StepUntil(() => quiz.questionId == q && quiz.TimerScript.isTimerOn && !quiz.IsQuestionAnswered, 10)) return false;
+            host.RunSeconds(1);
+            var right = quiz.Questions[q - 1].GetComponent<SymptomQuestion>()!.Options.First(b => b.GetComponent<McqOption>()!.IsRightChoice);
+            if (!host.Tap(right.Object)) return false;
+        }
+        if (!host.StepUntil(() => quiz.UiHandlerLevelPass.myCanvas!.Enabled, 5)) return false;
+        host.RunSeconds(2); // the stars light one by one
+        return host.Tap("BtnNext");
+    }
 
     [Fact]
     public void The_story_runs_from_the_menu_through_every_chapter_to_the_end_and_back_and_a_second_start_shows_the_controls_at_once()
