@@ -16,6 +16,10 @@ public class framespersecond : Behaviour
     public float FPS;
     public UiText? FPS_Text_Ref;
 
+    // The text of the last value shown, so a steady rate makes no new string.
+    float _textOf = float.NaN;
+    string _text = "";
+
     protected override void OnFirstActive()
     {
         timeleft = updateInterval;
@@ -31,7 +35,12 @@ public class framespersecond : Behaviour
         frames += 1;
         if (timeleft > 0f) return;
         FPS = accum / frames;
-        if (FPS_Text_Ref.IsAlive()) FPS_Text_Ref!.Text = FPS.ToString(CultureInfo.InvariantCulture);
+        if (!FPS.Equals(_textOf))
+        {
+            _textOf = FPS;
+            _text = FPS.ToString(CultureInfo.InvariantCulture);
+        }
+        if (FPS_Text_Ref.IsAlive()) FPS_Text_Ref!.Text = _text;
         timeleft = updateInterval;
         accum = 0f;
         frames = 0;
