@@ -99,6 +99,7 @@ namespace Kaluvo.Game.Controllers
             yield return 0.6f;
 
             // Four cameras; one at a time.
+            new SceneObject("Screen").AddComponent<HideLoadingCanvas>();
             var centre = new SceneObject("PlaygroundCentre");
             centre.Transform.Position = Centre;
             var cams = new SceneObject[4];

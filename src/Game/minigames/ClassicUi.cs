@@ -19,6 +19,8 @@ public static class ClassicUi
         cam.Background = background;
         cam.FieldOfView = fov;
         cam.Far = far;
+        // A scene entered through the loader's background load turns its loading screen off.
+        o.AddComponent<HideLoadingCanvas>();
         return cam;
     }
 

@@ -134,4 +134,19 @@ public class EarlyFlowTests
             || monsterscontroller.monster4killed || monsterscontroller.monster5killed);
         Assert.Equal(700, monsterscontroller.score);
     }
+
+    [Theory]
+    [InlineData(BuildList.MonsterHunt)]
+    [InlineData(BuildList.Playground)]
+    [InlineData(BuildList.Skeletal)]
+    public void A_scene_entered_through_the_loading_screen_switches_it_off(int scene)
+    {
+        var host = Start(BuildList.LevelPicker);
+        var loader = TamselScripts.SceneLoader.Instance;
+        loader.UiLoadScene(EnumSceneLoadingMethods.FncLoadScene, scene);
+        Assert.True(loader.CnvLoading!.Enabled);
+        Assert.True(host.StepUntil(() => host.ActiveScene == scene, 5));
+        host.Step(2);
+        Assert.False(loader.CnvLoading.Enabled);
+    }
 }
