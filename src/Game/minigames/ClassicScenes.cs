@@ -92,11 +92,11 @@ namespace Kaluvo.Game.Classic
             var card = Card("ImgLogoCard", canvas, new Vector2(0, 20), new Vector2(820, 420), Color.Hex("#FFF8E7"), Color.Hex("#3FA9F5")).Object;
             Title("TxtLogo", card, "Kaluvo", Middle, new Vector2(0, 70), new Vector2(760, 170), 150);
             Label("TxtTagline", card, "Beat the fever germs!", Middle, new Vector2(0, -50), new Vector2(760, 70), 48, Palette.DressDark);
-            var left = Image("ImgGerm", card, Middle, new Vector2(-280, -130), new Vector2(150, 150), Color.White, ClassicArt.Monster(1));
+            var left = Image("ImgGerm", card, Middle, new Vector2(-290, -105), new Vector2(140, 140), Color.White, ClassicArt.Monster(1));
             left.Object.AddComponent<UiBob>();
-            var right = Image("ImgVial", card, Middle, new Vector2(280, -130), new Vector2(150, 150), Color.White, Sprites.Vial());
+            var right = Image("ImgVial", card, Middle, new Vector2(290, -105), new Vector2(140, 140), Color.White, Sprites.Vial());
             right.Object.AddComponent<UiBob>().Phase = 2f;
-            Image("ImgHeart", card, Middle, new Vector2(0, -140), new Vector2(110, 110), Color.White, Sprites.Heart());
+            Image("ImgHeart", card, Middle, new Vector2(0, -125), new Vector2(100, 100), Color.White, Sprites.Heart());
             Label("TxtGetReady", canvas, "Get ready...", Bottom, new Vector2(0, 70), new Vector2(700, 70), 44, Palette.Ink);
             yield return 1f;
         }

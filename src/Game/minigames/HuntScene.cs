@@ -90,7 +90,7 @@ internal static class HuntScene
             row.Faces[k] = face;
             row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
         }
-        ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", Bottom, new Vector2(-120, 60), new Vector2(700, 80), 36);
+        ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", BottomLeft, new Vector2(330, 60), new Vector2(620, 76), 34);
         var back = ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44);
         back.Clicked.Bind(hunt, h => h.back());
         yield return 1f;
