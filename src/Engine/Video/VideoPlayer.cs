@@ -129,6 +129,28 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    /// <summary>
+    /// The frame's own rectangle in screen pixels: the largest one of the clip's shape centred
+    /// in <see cref="DrawRect"/> (the rest of the area shows black). Layer and caption areas are
+    /// fractions of this rectangle; a caption's line height is a fraction of its height.
+    /// </summary>
+    public Rect FrameRect
+    {
+        get
+        {
+            var r = DrawRect;
+            float aspect = _clip?.Aspect ?? 0f;
+            if (!(aspect > 0f) || r.Width <= 0f || r.Height <= 0f) return r;
+            if (r.Width / r.Height > aspect)
+            {
+                float w = r.Height * aspect;
+                return new Rect(r.X + (r.Width - w) / 2f, r.Y, w, r.Height);
+            }
+            float h = r.Width / aspect;
+            return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
+        }
+    }
+
     protected internal override void OnCreated()
     {
         _playing = _begun = false;

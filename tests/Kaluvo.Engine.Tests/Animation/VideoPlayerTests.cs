@@ -114,4 +114,32 @@ public sealed class VideoPlayerTests
         Assert.InRange(p.Frame.Layers[0].Tint.A, 0.3f, 0.5f);   // fading out
         host.Step();
     }
+
+    /// <summary>A square clip that draws one rectangle moving across it.</summary>
+    sealed class SquareClip : VideoClip
+    {
+        public int Prepared;
+        public SquareClip() : base("square") { }
+        public override float Length => 1f;
+        public override float Aspect => 1f;
+        public override void Prepare() => Prepared++;
+        public override void DescribeFrame(float time, VideoFrame frame) =>
+            frame.AddLayer(new VideoLayer(null, new Rect(time, 0, 0.1f, 0.1f), Color.Red));
+    }
+
+    [Fact]
+    public void Any_clip_kind_is_prepared_once_and_fitted_into_the_screen_by_its_shape()
+    {
+        var host = Host();
+        var clip = new SquareClip();
+        var p = Player(clip);
+        host.RunSeconds(0.5);
+        p.Stop();
+        p.Play();
+        Assert.Equal(1, clip.Prepared);
+        Assert.Equal(new Rect(280, 0, 720, 720), p.FrameRect);
+        host.RunSeconds(0.25);
+        Near(0.25f, p.Frame.Layers[0].Area.X, 0.02f);
+        Assert.Equal(new Rect(0, 0, 1280, 720), Player(Story()).FrameRect);
+    }
 }

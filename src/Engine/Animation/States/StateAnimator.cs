@@ -198,7 +198,9 @@ public sealed class StateAnimator : Component
     void Sample()
     {
         var s = CurrentState;
-        if (s == null || _maps == null || _current >= _maps.Length) return;
+        if (s == null) return;
+        EnsureBound();
+        if (_current >= _maps!.Length) return;
         _board!.Begin();
         _board.Add(s.Clip, _maps[_current], _time, 1f);
         _board.Commit();

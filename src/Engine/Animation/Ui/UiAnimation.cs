@@ -33,7 +33,7 @@ public sealed class UiAnimation : Component
     public UiAnimationKind Kind = UiAnimationKind.ScaleUp;
     /// <summary>Seconds of the run, after the delay.</summary>
     public float Duration = 0.4f;
-    /// <summary>Seconds to hold the start pose before the run.</summary>
+    /// <summary>Seconds to hold the start pose before the run, on the same clock as the run.</summary>
     public float Delay;
     /// <summary>Shapes the run; none picks a fitting shape per kind (overshoot for growing, ease out for sliding, straight for fading).</summary>
     public EaseCurve? Ease;
