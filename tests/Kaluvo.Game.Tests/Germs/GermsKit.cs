@@ -22,7 +22,7 @@ internal static class GermsKit
     public static StartGame Gate => StartGame.startGameScript!;
     public static HealPoint Hearts => HealPoint.healPointScript!;
     public static Score Scores => Score.scoreScript!;
-    public static UiSc_GermsGame Screen => SceneObject.FindComponent<UiSc_GermsGame>()!;
+    public static UiSc_GermsGame GameScreen => SceneObject.FindComponent<UiSc_GermsGame>()!;
 
     public static Vector2 ScreenOf(Vector3 world)
     {
@@ -66,5 +66,5 @@ internal static class GermsKit
 
     public static int LitStars(StarsHandler stars) => stars.Stars.Count(s => s.myImage!.Color == s.ClrStarEnabled);
 
-    public static bool CardShown => Screen.GameComplete!.myCanvas!.Enabled;
+    public static bool CardShown => GameScreen.GameComplete!.myCanvas!.Enabled;
 }
