@@ -12,6 +12,7 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+//   Kaluvo.Bench germs             a minute of germ defence with a tapping bot: bytes and time per frame
 const string Marker = "KALUVO-FIRST-FRAME";
 
 try
@@ -21,6 +22,7 @@ try
         "--bare-window" => BareWindow(),
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
+        "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
         _ => Usage(),
     };
 }
@@ -32,7 +34,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window | germs");
     return 2;
 }
 

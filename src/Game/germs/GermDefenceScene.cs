@@ -94,13 +94,14 @@ public static class GermDefenceScene
         int n = 0;
         foreach (float x in BackRowX) places.Add(Place(++n, new Vector3(x, BackRowY, 0f), BackGermOrder, GermsArt.BlanketTop(x)));
         foreach (float x in FrontRowX) places.Add(Place(++n, new Vector3(x, FrontRowY, 0f), FrontGermOrder, GermsArt.FootTop));
-        new SceneObject("PlaceManager").AddComponent(new PlaceManager
+        var spawner = Add(new SceneObject("PlaceManager"), new PlaceManager
         {
             enemyParam = Kinds(),
             place = places,
             timeToRespawn = TimeToRespawn,
             moveSpeed = GermSpeed,
         });
+        spawner.Object.AddComponent(new GermLooksWarmUp { Spawner = spawner });
         yield return 0.8f;
 
         var gate = Gate();

@@ -204,3 +204,57 @@ public sealed class AllGermsGone : Behaviour
         if (Cheer != null) TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Cheer, false);
     }
 }
+
+/// <summary>
+/// Readies the field before the first game, so that arming germs in play makes nothing new:
+/// every germ's animation component gets each look once (and loses it again), and every tap
+/// target is on together for a few physics steps (the physics sizes its lists for them).
+/// No game runs meanwhile, so the targets answer no tap.
+/// </summary>
+public sealed class GermLooksWarmUp : Behaviour
+{
+    public PlaceManager? Spawner;
+    /// <summary>Physics steps with every tap target on.</summary>
+    public int Steps = 3;
+
+    int _stepsLeft;
+
+    protected override void OnStep()
+    {
+        if (_stepsLeft <= 0 || --_stepsLeft > 0 || Spawner == null) return;
+        for (int i = 0; i < Spawner.place.Count; i++)
+        {
+            var germ = Spawner.place[i];
+            // A germ armed meanwhile keeps its target.
+            if (germ.boxColliderParent != null && !germ.startMove) germ.boxColliderParent.Enabled = false;
+        }
+    }
+
+    protected override void OnFirstActive()
+    {
+        if (Spawner == null) return;
+        _stepsLeft = Steps;
+        foreach (var germ in Spawner.place)
+            if (germ.boxColliderParent != null) germ.boxColliderParent.Enabled = true;
+        foreach (var germ in Spawner.place)
+        {
+            var animator = germ.GetComponent<StateAnimator>();
+            if (animator == null) continue;
+            foreach (var kind in Spawner.enemyParam)
+            {
+                animator.Chart = kind.animatorController;
+                animator.Play("Move");
+            }
+            animator.Chart = null;
+            var eyes = germ.Transform.Find("Body/Eyes")?.Object.GetComponent<StateAnimator>();
+            var blink = eyes?.Chart;
+            if (eyes != null && blink != null && blink.States.Count > 0)
+            {
+                // The first blink binds the eyes' chart; play and clear it at rest.
+                eyes.Play(0);
+                eyes.Chart = null;
+                eyes.Chart = blink;
+            }
+        }
+    }
+}
