@@ -35,6 +35,7 @@ public static class MainMenuScene
 
     public static IEnumerable<float> Build()
     {
+        ArtWarmUp.Start();
         // First, so the first-run settings are written before the menu reads them.
         new SceneObject("MainManager").AddComponent<MainManager>();
         var uiManager = new SceneObject("TamselScripts.UiManager").AddComponent<UiManager>();
@@ -123,7 +124,7 @@ public static class MainMenuScene
         var germ = Image("ImgGerm", o, Middle, new Vector2(430, -60), new Vector2(210, 210), Color.White, Sprites.Germ(GermLook.Ordinary));
         germ.PreserveAspect = true;
         Animate(germ, UiAnimationKind.SlideIn | UiAnimationKind.Pop, 0.7f, 0.2f, new Vector2(500, 0));
-        var small = Image("ImgGermSmall", o, Middle, new Vector2(540, 120), new Vector2(110, 110), Color.White, Sprites.Germ(GermLook.Death));
+        var small = Image("ImgGermSmall", o, Middle, new Vector2(300, -300), new Vector2(100, 100), Color.White, Sprites.Germ(GermLook.Death));
         small.PreserveAspect = true;
         Animate(small, UiAnimationKind.ScaleUp, 0.5f, 0.4f);
         var heart = Image("ImgHeart", o, Middle, new Vector2(-560, 140), new Vector2(90, 90), Color.White, Sprites.Heart());
