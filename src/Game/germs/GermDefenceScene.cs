@@ -186,7 +186,7 @@ public static class GermDefenceScene
         var caption = new SceneObject("GateCaption", gate);
         caption.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.1f);
         var text = caption.AddComponent<TextMesh>();
-        text.CharacterSize = 1.7f;
+        text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
         gate.AddComponent(new GateSign { Caption = text });
         return start;
@@ -232,7 +232,7 @@ public static class GermDefenceScene
             row.Add(Add(img.Object, new StarHandler
             {
                 ClrStarEnabled = Color.White,
-                ClrStarDisabled = new Color(0.55f, 0.57f, 0.66f, 0.55f),
+                ClrStarDisabled = new Color(0.62f, 0.66f, 0.8f, 0.35f),
                 Sfx = Sounds.Get(SoundId.Star),
             }));
         }

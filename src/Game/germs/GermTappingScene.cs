@@ -91,12 +91,12 @@ public static class GermTappingScene
         Cover("ImgDim", o, Palette.Ink.WithAlpha(0.5f), raycast: true);
         var c = Card("ImgCard", o, new Vector2(0, 0), new Vector2(900, 560), Cream, Orange).Object;
         Animate(c, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.45f);
-        Image("ImgConfetti", c, Middle, new Vector2(0, 150), new Vector2(840, 420), Color.White, GermsArt.Confetti());
+        Image("ImgConfetti", c, Middle, new Vector2(0, 200), new Vector2(860, 150), Color.White, GermsArt.Confetti());
         Title("TxtAllGone", c, "All germs gone!", Middle, new Vector2(0, 205), new Vector2(820, 100), 76);
         var girl = Image("ImgGirl", c, Middle, new Vector2(-250, -40), new Vector2(260, 312), Color.White, Sprites.Girl(GirlPose.Happy));
         girl.PreserveAspect = true;
         Animate(girl, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.5f, 0.1f, new Vector2(-200, 0));
-        Label("TxtBetter", c, "She feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
+        Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
         var again = Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
         var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();

@@ -8,7 +8,7 @@ using static Kaluvo.Game.AppFrame.UiKit;
 namespace Kaluvo.Game.SixQuestions;
 
 /// <summary>
-/// Scene 16, the six-question symptom screen: the girl shows a sign of the fever, and the child
+/// Scene 16, the six-question symptom screen: Mira shows a sign of the fever, and the child
 /// picks its name from three options. Each option button is wired to its own answer.
 /// </summary>
 public static class SixQuestionsScene
@@ -57,7 +57,7 @@ public static class SixQuestionsScene
         GermDefenceScene.HomeButton(home);
         var ready = Card("ImgGetReady", root, new Vector2(0, -40), new Vector2(900, 300), Cream, Orange, raycast: false).Object;
         Title("TxtGetReady", ready, "Get ready!", Middle, new Vector2(0, 60), new Vector2(800, 100), 72);
-        Label("TxtHowTo", ready, "Look at the girl and tap the sign she shows.", Middle, new Vector2(0, -50), new Vector2(820, 110), 40);
+        Label("TxtHowTo", ready, "Look at Mira and tap the sign she shows.", Middle, new Vector2(0, -50), new Vector2(820, 110), 40);
         yield return 0.2f;
 
         var controller = new SymptomScreenController { cam = cam };
