@@ -8,7 +8,7 @@ namespace Kaluvo.Game.Germs;
 /// The germs' animation charts, one per look ("Move" and "Die"), and the eyes' blinks ("2",
 /// "3", "4"). A germ object is laid out as: the germ (moved by its <see cref="BaseEnemy"/>),
 /// "Body" (the picture, wobbling), "Body/Eyes" (closed lids, shown while blinking),
-/// "Body/DeadEyes" (crosses, shown while dying) and "Burst" (the pop).
+/// "Body/DeadEyes" (crosses, shown while dying) and "Burst" (the pop, behind the body).
 /// </summary>
 public static class GermCharts
 {

@@ -171,7 +171,8 @@ public static class GermDefenceScene
         var dead = new SceneObject("DeadEyes", body, active: false);
         dead.AddComponent<SpriteRenderer>().SortingOrder = order + 2;
         var burst = new SceneObject(GermCharts.BurstPath, germ, active: false);
-        burst.AddComponent<SpriteRenderer>().SortingOrder = order + 3;
+        // Behind the body, so the knocked-out face shows in front of the pop.
+        burst.AddComponent<SpriteRenderer>().SortingOrder = order - 1;
         return enemy;
     }
 

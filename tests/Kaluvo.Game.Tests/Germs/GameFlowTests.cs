@@ -13,6 +13,21 @@ public class GameFlowTests
     static AudioSource SoundOf(EnumAudioName name) =>
         AudioManager.audioManager!.allAudio.First(a => a.AudioName == name).audioSource!;
 
+    [Fact]
+    public void The_sound_table_has_a_clip_and_a_source_for_every_sound_and_only_the_tune_loops()
+    {
+        Defence();
+        var table = AudioManager.audioManager!.allAudio;
+        Assert.Equal(Enum.GetValues<EnumAudioName>().OrderBy(n => n), table.Select(a => a.AudioName).OrderBy(n => n));
+        Assert.All(table, a =>
+        {
+            Assert.NotNull(a.AudioClip);
+            Assert.Same(a.AudioClip, a.audioSource!.Clip);
+            Assert.Equal(a.AudioName == EnumAudioName.MAIN_MUSIC, a.audioSource.Loop);
+        });
+        Assert.Equal(4, table.Select(a => a.AudioClip).Distinct().Count());
+    }
+
     [Theory]
     [InlineData(EnumEnemyType.BASE_ENEMY, 4, 4, 1, EnumAudioName.KILL_ENEMY_MUSIC)]
     [InlineData(EnumEnemyType.HEAL_ENEMY, 4, 4, 1, EnumAudioName.KILL_ENEMY_MUSIC)]
