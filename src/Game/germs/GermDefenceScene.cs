@@ -42,7 +42,7 @@ public static class GermDefenceScene
         cam.Background = Color.Hex("#FFE2C2");
         camObject.Transform.Position = new Vector3(0f, GermsArt.ViewCentreY, -10f);
 
-        var sounds = SoundTable();
+        SoundTable();
         new SceneObject("MenuMusicHush").AddComponent<MenuMusicHush>();
         yield return 0.1f;
 
@@ -110,7 +110,6 @@ public static class GermDefenceScene
         Shield("ShieldPausePanel", pause.Transform.Find("ImgDim")!.Object.GetComponent<ScreenRect>()!);
         Shield("ShieldScoreCard", card.Transform.Find("ImgCard")!.Object.GetComponent<ScreenRect>()!);
         new SceneObject("TouchDetect").AddComponent(new TouchDetect { MobileControll = false });
-        _ = sounds;
         yield return 1f;
     }
 
@@ -123,7 +122,7 @@ public static class GermDefenceScene
         return new List<EnemyParam> { ordinary, ordinary, ordinary, ordinary, heal, death, death };
     }
 
-    static AudioManager SoundTable()
+    static void SoundTable()
     {
         float music = StoredVolume(Prefs.MusicVolume), sfx = StoredVolume(Prefs.SfxVolume);
         var table = new AudioManager
@@ -137,7 +136,6 @@ public static class GermDefenceScene
             },
         };
         new SceneObject("GermSounds").AddComponent(table);
-        return table;
     }
 
     // The table's volumes come from the stored ones when the scene is built; a missing one is full.
