@@ -12,6 +12,7 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+//   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
 
@@ -27,6 +28,8 @@ try
         "engine" => RunEngineBench(),
         "app" => RunAppBench(),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
+        "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
+        "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
         _ => Usage(),
     };
 }
@@ -38,7 +41,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

@@ -15,7 +15,7 @@ public class QuizTests
         public Play(HeadlessHost host) => Host = host;
         public UiSc_Symptoms Quiz => Host.FindComponent<UiSc_Symptoms>()!;
         public QuizTimer Timer => Quiz.TimerScript;
-        public AudioManager Audio => AudioManager.Instance;
+        public TamselScripts.AudioManager Audio => TamselScripts.AudioManager.Instance;
 
         /// <summary>Steps until question <paramref name="n"/> (1-based) is on screen and its clock runs.</summary>
         public void WaitForQuestion(int n) =>

@@ -18,7 +18,28 @@ public class ChainTests(ITestOutputHelper output)
     static readonly Dictionary<int, Func<HeadlessHost, bool>> ChapterBots = new()
     {
         [BuildList.SymptomQuiz] = PlayTheQuiz,
+        [BuildList.GermDefence] = PlayTheGerms,
     };
+
+    /// <summary>Taps the gate, taps the green and pink germs for a while, then lets them win; taps "next" on the card.</summary>
+    static bool PlayTheGerms(HeadlessHost host)
+    {
+        if (StartGame.startGameScript == null) return false;
+        host.RunSeconds(1);
+        GermDefence.GermsKit.TapGate(host);
+        if (HealPoint.GameOver) return false;
+        double end = Clock.Time + 10;
+        while (Clock.Time < end && !HealPoint.GameOver)
+        {
+            var germ = PlaceManager.placeManagerScript!.place.FirstOrDefault(g => g.startMove
+                && g.enemyType != EnumEnemyType.DEATH_ENEMY && g.Transform.Position.Y > g.minPosY + 3f);
+            if (germ == null) host.Step();
+            else GermDefence.GermsKit.TapWorld(host, germ.Transform.Position);
+        }
+        if (!host.StepUntil(() => GermDefence.GermsKit.CardShown, 120)) return false;
+        host.RunSeconds(2); // the stars light one by one
+        return host.Tap("BtnNext");
+    }
 
     /// <summary>Answers every question right, then taps "next" on the pass card.</summary>
     static bool PlayTheQuiz(HeadlessHost host)
