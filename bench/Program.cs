@@ -13,6 +13,7 @@ using Raylib_cs;
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
+static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
 
 const string Marker = "KALUVO-FIRST-FRAME";
 
@@ -24,6 +25,8 @@ try
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
+        "app" => RunAppBench(),
+        "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         _ => Usage(),
     };
 }
@@ -35,7 +38,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 
