@@ -11,7 +11,7 @@ namespace Kaluvo.Game.Tests.Files;
 /// </summary>
 public class KillWhileSavingTests(ITestOutputHelper output)
 {
-    const int Lanes = 4;
+    const int Lanes = 8;
     const int Marker = 4242;
 
     sealed record Kill(string Out, string Err, bool DuringSave);

@@ -33,7 +33,7 @@ public class SettingsFileTests : IDisposable
 
     const string Good = """{ "version": 1, "ints": { "FirstGameRun": 1, "MAX_SCORE": 12, "QualityLevel": 1 }, "floats": { "MusicVolume": 0.5, "SfxVolume": 0.75 } }""";
 
-    public static TheoryData<string> Unusable => new() { "empty", "blank", "truncated", "not json", "binary", "a JSON list", "10 MB" };
+    static readonly string[] UnusableKinds = { "empty", "blank", "truncated", "not json", "binary", "a JSON list", "10 MB" };
 
     static byte[] Content(string kind) => kind switch
     {
@@ -47,9 +47,22 @@ public class SettingsFileTests : IDisposable
         _ => throw new ArgumentException(kind),
     };
 
-    [Theory]
-    [MemberData(nameof(Unusable))]
-    public void An_unusable_file_is_set_aside_whole_with_one_warning_and_the_game_plays_on(string kind)
+    // One game per kind of file, all at once: each start costs more than the check.
+    [Fact]
+    public void An_unusable_file_is_set_aside_whole_with_one_warning_and_the_game_plays_on()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(UnusableKinds, kind =>
+        {
+            var test = new SettingsFileTests();
+            try { test.Unusable(kind); }
+            catch (Exception e) { failures.Add($"{kind}: {e.Message}"); }
+            finally { test.Dispose(); }
+        });
+        Assert.True(failures.IsEmpty, string.Join(Environment.NewLine, failures));
+    }
+
+    void Unusable(string kind)
     {
         var bytes = Content(kind);
         File.WriteAllBytes(FilePath, bytes);
