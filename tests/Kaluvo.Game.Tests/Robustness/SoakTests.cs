@@ -32,7 +32,7 @@ public class SoakTests(ITestOutputHelper output)
         double seconds = (Knobs.FullSoak ? 10 : 2.5) * 60;
         var host = NewHost();
         host.Load(BuildList.GermDefence).Step(2);
-        var bot = GermBot.ForThisScene();
+        var bot = GermSoakBot.ForThisScene();
         if (bot == null)
         {
             output.WriteLine($"scene {BuildList.GermDefence} has no germ game yet: nothing soaked");
@@ -76,7 +76,7 @@ public class SoakTests(ITestOutputHelper output)
         double seconds = (Knobs.FullSoak ? 30 : 3) * 60;
         var host = NewHost();
         host.Load(BuildList.Runner).Step(2);
-        var bot = RunnerBot.ForThisScene();
+        var bot = RunnerSoakBot.ForThisScene();
         if (bot == null)
         {
             output.WriteLine($"scene {BuildList.Runner} has no runner yet: nothing soaked");
@@ -112,5 +112,44 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(bot.Problems.Count == 0, string.Join(Environment.NewLine, bot.Problems));
         Assert.Equal(0, Log.ErrorCount);
         watch.AssertSteady();
+    }
+}
+
+/// <summary>The leak watch itself: a world that keeps gaining objects and memory must not pass.</summary>
+[Collection("Soak")]
+public class LeakWatchSelfTests
+{
+    sealed class Hoarder : Behaviour
+    {
+        public static readonly List<byte[]> Kept = new();
+        float _next = 1f;
+
+        protected override void OnFrame()
+        {
+            if (Clock.Time < _next) return;
+            _next += 1f;
+            Kept.Add(new byte[16 * 1024]);
+            if ((int)Clock.Time % 30 == 0) new SceneObject("Litter");
+        }
+    }
+
+    [Fact]
+    public void Objects_and_memory_that_keep_growing_are_caught()
+    {
+        var host = new HeadlessHost(() => EngineScenes.Register(new SceneDefinition(0, "Hoard", () => new SceneObject("Hoarder").AddComponent<Hoarder>())));
+        Log.ToStandardError = false;
+        host.Load(0);
+        var watch = new LeakWatch();
+        var run = new SoakRun(host, watch, () => true);
+        try
+        {
+            run.Run(180);
+            watch.End();
+            var counts = watch.CountsAfterMinuteOne.Select(c => c.Count).Distinct().Count();
+            Assert.True(counts > 1, watch.Describe());
+            Assert.True(watch.MemoryAtEnd - watch.MemoryAtMinuteOne!.Value >= 1024 * 1024, watch.Describe());
+            Assert.ThrowsAny<Xunit.Sdk.XunitException>(watch.AssertSteady);
+        }
+        finally { Hoarder.Kept.Clear(); }
     }
 }

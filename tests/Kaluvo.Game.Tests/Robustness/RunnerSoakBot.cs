@@ -12,12 +12,14 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// in its lane. At the end it steers into obstacles so the run ends as the rules end it. After a
 /// run's score card it starts the next run through the card's restart button.
 /// </summary>
-internal sealed class RunnerBot
+internal sealed class RunnerSoakBot
 {
     const int MultiLane = 1;
 
     readonly Type _inGame, _controller, _obstacle, _screen, _buttonHandler;
-    readonly Random _rng = new(1234);
+    readonly Type? _item = GameTypes.Find("PowerupScript");
+    float _lastSide;
+    bool _ducked;
     Vector3 _lastPosition;
     Vector3 _forward = Vector3.UnitX;
     float _speed;
@@ -34,7 +36,7 @@ internal sealed class RunnerBot
     public List<string> Notes { get; } = new();
     public List<string> Problems { get; } = new();
 
-    RunnerBot(Type inGame, Type controller, Type obstacle, Type screen, Type buttonHandler)
+    RunnerSoakBot(Type inGame, Type controller, Type obstacle, Type screen, Type buttonHandler)
     {
         _inGame = inGame;
         _controller = controller;
@@ -43,12 +45,12 @@ internal sealed class RunnerBot
         _buttonHandler = buttonHandler;
     }
 
-    public static RunnerBot? ForThisScene()
+    public static RunnerSoakBot? ForThisScene()
     {
         var types = new[] { "InGameScript", "ControllerScript", "ObstacleScript", "TamselScripts.UiSc_TrafficRacerGame", "UiButtonHandler" }
             .Select(GameTypes.Find).ToArray();
         if (types.Any(t => t == null) || GameTypes.FirstLive(types[0]) == null) return null;
-        return new RunnerBot(types[0]!, types[1]!, types[2]!, types[3]!, types[4]!);
+        return new RunnerSoakBot(types[0]!, types[1]!, types[2]!, types[3]!, types[4]!);
     }
 
     Component? InGame => GameTypes.FirstLive(_inGame);
@@ -76,11 +78,13 @@ internal sealed class RunnerBot
         float dist = moved.Length();
         if (dist > 1e-3f && dist < 50f)
         {
-            _forward = moved / dist;
-            _speed = dist / (float)Clock.DeltaTime;
+            _forward = Vector3.Normalize(Vector3.Lerp(_forward, moved / dist, 0.2f));
+            _speed = dist / Clock.DeltaTime;
         }
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, _forward));
         float side = Vector3.Dot(player, right);
+        float sideways = side - _lastSide;
+        _lastSide = side;
         int lane = GameTypes.Get<int>(controller, "iLanePosition");
         int frame = Clock.FrameCount;
 
@@ -89,8 +93,9 @@ internal sealed class RunnerBot
             if (lane != l.FromLane && MathF.Abs(side - l.FromSide) > 1f) _laneStep = (side - l.FromSide) / (lane - l.FromLane);
             _learning = null;
         }
-        if (frame < _nextDecision || _learning != null) return;
-        _nextDecision = frame + 6;
+        // One lane change at a time: wait while the ambulance still moves across.
+        if (frame < _nextDecision || _learning != null || MathF.Abs(sideways) > 0.05f) return;
+        _nextDecision = frame + 3;
 
         if (_laneStep == 0)
         {
@@ -99,35 +104,59 @@ internal sealed class RunnerBot
             return;
         }
 
-        float lookahead = Math.Max(80f, _speed * 0.9f);
-        var danger = new float[3];   // distance to the nearest obstacle ahead per lane -1, 0, 1
-        Array.Fill(danger, float.MaxValue);
+        float lookahead = Math.Max(120f, _speed * 1.4f);
+        var ahead = new float[3];    // nearest obstacle ahead per lane -1, 0, 1
+        var beside = new bool[3];    // an obstacle level with the ambulance: no moving into that lane now
+        Array.Fill(ahead, float.MaxValue);
+        bool barAhead = false;
+        // Near the teeko goal the bot keeps clear of teekos too, so that runs are long and end by energy.
+        bool shunTeekos = !Crash && GameTypes.Get<int>(Screen, "iTeekosCollected") >= 15;
+        void Mark(Component c)
+        {
+            var at = c.Object.Transform.Position;
+            var rel = at - player;
+            float along = Vector3.Dot(rel, _forward);
+            if (along < -20f || along > lookahead) return;
+            int index = (int)MathF.Round(lane + (Vector3.Dot(at, right) - side) / _laneStep) + 1;
+            if (index is < 0 or > 2) return;
+            if (along > -12f) ahead[index] = Math.Min(ahead[index], along);
+            if (along > -18f && along < 34f) beside[index] = true;
+        }
         foreach (var o in GameTypes.Live(_obstacle))
         {
-            var rel = o.Object.Transform.Position - player;
-            float along = Vector3.Dot(rel, _forward);
-            if (along < -2f || along > lookahead) continue;
-            if (GameTypes.Get<int>(o, "obstacleAreaType") == MultiLane) continue;   // spans every lane: no way round
-            float s = Vector3.Dot(o.Object.Transform.Position, right);
-            int at = (int)MathF.Round(lane + (s - side) / _laneStep);
-            if (at is >= -1 and <= 1) danger[at + 1] = Math.Min(danger[at + 1], along);
+            if (GameTypes.Get<int>(o, "obstacleAreaType") == MultiLane)
+            {
+                // It spans every lane: duck under it (a duck lasts the run).
+                if (Vector3.Dot(o.Object.Transform.Position - player, _forward) is > 0 and var a && a < lookahead) barAhead = true;
+                continue;
+            }
+            Mark(o);
         }
+        if (shunTeekos && _item != null)
+            foreach (var item in GameTypes.Live(_item))
+                if (GameTypes.Get<int>(item, "PUState") == 0) Mark(item);
 
-        if (Crash)
+        if (barAhead && !Crash && !_ducked)
         {
-            int target = Enumerable.Range(-1, 3).OrderBy(x => danger[x + 1]).First();
-            if (danger[target + 1] < float.MaxValue && target != lane) Change(Math.Sign(target - lane), lane, side, frame);
+            Input.FeedKey(Key.Down, true);
+            _held = Key.Down;
+            _ducked = true;
             return;
         }
-        if (danger[lane + 1] == float.MaxValue) return;
-        int best = lane;
-        foreach (int d in _rng.Next(2) == 0 ? new[] { -1, 1 } : new[] { 1, -1 })
+        int here = lane + 1, target = here;
+        if (Crash)
         {
-            int next = lane + d;
-            if (next is < -1 or > 1) continue;
-            if (danger[next + 1] > danger[best + 1]) best = next;
+            float nearest = float.MaxValue;
+            for (int i = 0; i < 3; i++) if (ahead[i] > 25f && ahead[i] < nearest) { nearest = ahead[i]; target = i; }
         }
-        if (best != lane) Change(best - lane, lane, side, frame);
+        else if (ahead[here] < lookahead)
+        {
+            for (int i = 0; i < 3; i++) if (ahead[i] > ahead[target] + 1f) target = i;
+        }
+        if (target == here) return;
+        int next = here + Math.Sign(target - here);
+        if (!Crash && beside[next]) return;
+        Change(next - here, lane, side, frame);
     }
 
     void Change(int direction, int lane, float side, int frame)
@@ -168,6 +197,7 @@ internal sealed class RunnerBot
         Runs++;
         _laneStep = 0;
         _learning = null;
+        _ducked = false;
         if (Controller is { } c) _lastPosition = c.Object.Transform.Position;
         return Running || Fail("the run did not start");
     }

@@ -7,10 +7,10 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// <summary>
 /// Plays germ defence as a quick child would: taps the gate to start, taps armed germs a moment
 /// after they show (their own screen point when a tap there reaches their place, else a point of
-/// the place), leaves the death germs alone, and lets one germ in a dozen slip by so that games
+/// the place), leaves the death germs alone, and lets one germ in five slip by so that games
 /// are lost and started again. Everything it knows it reads from the game's components.
 /// </summary>
-internal sealed class GermBot
+internal sealed class GermSoakBot
 {
     const int DeathGerm = 2;
 
@@ -26,7 +26,7 @@ internal sealed class GermBot
     public List<string> Cards { get; } = new();
     public List<string> Problems { get; } = new();
 
-    GermBot(Type enemy, Type healPoint, Type startGame, Type screen)
+    GermSoakBot(Type enemy, Type healPoint, Type startGame, Type screen)
     {
         _enemy = enemy;
         _healPoint = healPoint;
@@ -34,11 +34,11 @@ internal sealed class GermBot
         _screen = screen;
     }
 
-    public static GermBot? ForThisScene()
+    public static GermSoakBot? ForThisScene()
     {
         var types = new[] { "BaseEnemy", "HealPoint", "StartGame", "TamselScripts.UiSc_GermsGame" }.Select(GameTypes.Find).ToArray();
         if (types.Any(t => t == null) || GameTypes.FirstLive(types[3]) == null || GameTypes.FirstLive(types[2]) == null) return null;
-        return new GermBot(types[0]!, types[1]!, types[2]!, types[3]!);
+        return new GermSoakBot(types[0]!, types[1]!, types[2]!, types[3]!);
     }
 
     public bool GameOver => GameTypes.Get<bool>(_healPoint, "GameOver");
@@ -80,7 +80,7 @@ internal sealed class GermBot
             bool armed = GameTypes.Get<bool>(germ, "startMove");
             if (!armed) { _armed.Remove(germ); continue; }
             if (!_armed.TryGetValue(germ, out var seen))
-                _armed[germ] = seen = (frame, _rng.Next(10, 30), _rng.Next(12) == 0);
+                _armed[germ] = seen = (frame, _rng.Next(10, 30), _rng.Next(5) == 0);
             if (seen.Skip || frame - seen.Seen < seen.Delay || GameTypes.Get<int>(germ, "enemyType") == DeathGerm) continue;
             if (GameTypes.Get<Solid2D>(germ, "boxColliderParent") is not { } place || !place.IsLive) continue;
             var own = ScreenPoints.Of(germ.Object);
