@@ -162,7 +162,7 @@ public class SettingsFileTests : IDisposable
     }
 
     // Only root can make a device node; it stands for --settings /dev/null given by a root user.
-    [RootFact]
+    [DeviceNodesFact]
     public void A_device_at_the_settings_path_is_neither_moved_nor_written_even_by_root()
     {
         Shell("mknod", FilePath, "c", "1", "3");

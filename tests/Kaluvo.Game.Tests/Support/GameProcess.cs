@@ -71,14 +71,42 @@ internal static class Permissions
     /// <summary>True when this process is not bound by file permissions (root).</summary>
     public static bool IgnoredForUs => Root.Value;
 
-    /// <summary>True when children that need permissions run as "nobody".</summary>
-    public static bool RunAsNobody => IgnoredForUs && File.Exists("/usr/bin/setpriv");
+    static readonly Lazy<bool> Nobody = new(() => IgnoredForUs && Succeeds("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "test", "-r", GameProcess.GameDll));
+
+    /// <summary>True when children that need permissions run as "nobody" (root, setpriv, and a build nobody can read).</summary>
+    public static bool RunAsNobody => Nobody.Value;
 
     /// <summary>Null when permission cases can run; else why not.</summary>
     public static string? SkipReason =>
         OperatingSystem.IsWindows() ? "no Unix permissions here"
-        : IgnoredForUs && !RunAsNobody ? "running as root without setpriv: permissions cannot be tested"
+        : IgnoredForUs && !RunAsNobody ? "running as root, and the game cannot be run as nobody (no setpriv, or the build is not readable): permissions cannot be tested"
         : null;
+
+    static readonly Lazy<bool> Nodes = new(() =>
+    {
+        if (Environment.UserName != "root") return false;
+        var dir = Directory.CreateTempSubdirectory("kaluvo-mknod").FullName;
+        try { return Succeeds("mknod", Path.Combine(dir, "null"), "c", "1", "3"); }
+        finally { Directory.Delete(dir, true); }
+    });
+
+    /// <summary>True when this process may make device nodes (root, with the right to).</summary>
+    public static bool CanMakeDevices => Nodes.Value;
+
+    public static bool Succeeds(string command, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
 
     /// <summary>A folder the child (ourselves or nobody) may write in.</summary>
     public static string NewHome(string prefix)
@@ -125,11 +153,11 @@ public sealed class PermissionsFactAttribute : Xunit.FactAttribute
     }
 }
 
-/// <summary>A fact that needs root (to make device nodes).</summary>
-public sealed class RootFactAttribute : Xunit.FactAttribute
+/// <summary>A fact that makes device nodes: it needs root and the right to make them.</summary>
+public sealed class DeviceNodesFactAttribute : Xunit.FactAttribute
 {
-    public RootFactAttribute()
+    public DeviceNodesFactAttribute()
     {
-        if (Environment.UserName != "root") Skip = "needs root";
+        if (!Permissions.CanMakeDevices) Skip = "device nodes can only be made by root (and not in every container)";
     }
 }
