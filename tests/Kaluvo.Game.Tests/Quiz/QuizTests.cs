@@ -76,7 +76,7 @@ public class QuizTests
         Assert.True(host.Tap("BtnNext"));
         Assert.True(SceneLoader.Instance.CnvLoading!.Enabled);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.SymptomQuiz + 1, 5));
-        host.Step(2);
+        host.RunSeconds(1.1); // the story clip that follows takes the loading screen away after a second
         Assert.False(SceneLoader.Instance.CnvLoading.Enabled);
     }
 
