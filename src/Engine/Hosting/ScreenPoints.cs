@@ -17,8 +17,15 @@ public static class ScreenPoints
 
     public static Vector2? Of(SceneObject obj)
     {
+        bool placed = false;
         foreach (var c in obj.Components)
-            if (c is IScreenPlaced p && p.ScreenCenter is { } v) return v;
+        {
+            if (c is not IScreenPlaced p) continue;
+            if (p.ScreenCenter is { } v) return v;
+            placed = true;
+        }
+        // A UI object that says it is not on screen is not, wherever its transform lies.
+        if (placed) return null;
         var world = obj.Transform.Position;
         return WorldToScreen != null ? WorldToScreen(world) : ThroughMainCamera(world);
     }

@@ -59,4 +59,21 @@ public class HostTapTests
         Assert.Null(ScreenPoints.Of(target));
         Assert.False(host.Tap("Target"));
     }
+
+    [Fact]
+    public void A_UI_object_off_its_canvas_is_not_tapped_through_the_camera()
+    {
+        Log.ToStandardError = false;
+        var host = new HeadlessHost();
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<UiCanvas>().Enabled = false;
+        var button = new SceneObject("Hidden", canvas);
+        button.AddComponent<UiImage>().RaycastTarget = true;
+        host.Step();
+
+        Assert.False(host.Tap("Hidden"));
+    }
 }
