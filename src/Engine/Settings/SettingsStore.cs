@@ -44,9 +44,16 @@ public sealed class SettingsStore
     public static SettingsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var store = new SettingsStore(Path.GetFullPath(path));
+        var store = new SettingsStore(FollowLinks(Path.GetFullPath(path)));
         store.Load();
         return store;
+    }
+
+    // A settings file kept elsewhere and linked in stays linked: saves go to the file the link names.
+    static string FollowLinks(string path)
+    {
+        try { return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path; }
+        catch (IOException) { return path; }
     }
 
     /// <summary>$XDG_CONFIG_HOME/kaluvo/settings.json, else ~/.config/kaluvo/settings.json.</summary>

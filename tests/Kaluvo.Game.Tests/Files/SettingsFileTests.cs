@@ -149,6 +149,25 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_linked_from_elsewhere_stays_linked_and_gets_the_saves()
+    {
+        var kept = Directory.CreateDirectory(Path.Combine(_home, "dotfiles")).FullName;
+        string real = Path.Combine(kept, "kaluvo.json");
+        File.WriteAllText(real, """{ "version": 1, "ints": { "MAX_SCORE": 12 }, "floats": { } }""");
+        File.CreateSymbolicLink(FilePath, real);
+
+        var run = Play();
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal(real, new FileInfo(FilePath).LinkTarget);
+        var saved = SettingsJson.Read(real);
+        Assert.Equal(12, saved.Ints["MAX_SCORE"]);
+        // The main menu's first run wrote its defaults through the link.
+        Assert.Contains("FirstGameRun", saved.Ints.Keys);
+        Assert.Empty(Directory.GetFiles(kept, "*.tmp-*"));
+    }
+
+    [Fact]
     public void A_pipe_at_the_settings_path_neither_hangs_the_game_nor_is_replaced()
     {
         Shell("mkfifo", FilePath);
