@@ -42,9 +42,9 @@ public class CommandLineErrorTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_home));
     }
 
-    // Fault reported to the lead: the unknown option is echoed as it came, so a line break in it
-    // makes a second line (which can even pass for a warning of the game's own).
-    [Fact(Skip = "fault reported: unknown options are echoed without escaping control characters")]
+    // An unknown option is echoed with its control characters escaped, so a line break in it
+    // cannot make a second line (which could pass for a warning of the game's own).
+    [Fact]
     public void An_option_with_a_line_break_still_gives_one_line()
     {
         var run = GameProcess.Run(["--x\nwarning: settings file lost"], _home);
@@ -53,9 +53,9 @@ public class CommandLineErrorTests : IDisposable
         Assert.StartsWith("kaluvo: unknown option", Assert.Single(run.ErrLines));
     }
 
-    // Fault reported to the lead: a folder given as the settings file is moved aside as an
-    // unusable settings file (a slip like --settings ~/Documents renames the folder).
-    [Fact(Skip = "fault reported: --settings naming an existing folder renames that folder")]
+    // A folder given as the settings file is refused, never moved aside as an unusable
+    // settings file (a slip like --settings ~/Documents would rename the folder).
+    [Fact]
     public void A_folder_given_as_the_settings_file_is_refused_and_left_where_it_is()
     {
         var folder = Directory.CreateDirectory(Path.Combine(_home, "Documents")).FullName;
