@@ -71,14 +71,28 @@ public sealed class Options
                 case "--settings":
                     var path = Next();
                     if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--")) { error = "--settings needs a file path"; return null; }
+                    // A folder named by a slip must not be taken for a broken settings file and moved aside.
+                    if (Directory.Exists(path)) { error = $"--settings {Printable(path)}: that is a folder; give the path of a settings file"; return null; }
                     o.SettingsPath = path; break;
                 default:
-                    error = $"unknown option '{a}' (see --help)";
+                    error = $"unknown option '{Printable(a)}' (see --help)";
                     return null;
             }
         }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         return o;
+    }
+
+    /// <summary>Echoes what was typed on one line: control characters are shown escaped.</summary>
+    static string Printable(string s)
+    {
+        var b = new System.Text.StringBuilder(s.Length);
+        foreach (char c in s)
+        {
+            if (char.IsControl(c)) b.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
+            else b.Append(c);
+        }
+        return b.ToString();
     }
 
     static bool TryInt(string? s, int min, int max, out int v) =>

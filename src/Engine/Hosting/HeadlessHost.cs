@@ -10,6 +10,9 @@ public sealed class HeadlessHost
 {
     public double FrameTime { get; set; }
 
+    /// <summary>Addresses the game asked to open (headless play opens none).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
     /// <param name="install">Registers the game's scenes and resources (and resets its own static state).</param>
     /// <param name="settingsPath">A settings file to use (a restart of the game reads what the last one wrote); in memory when null.</param>
     public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345, string? settingsPath = null)
@@ -22,6 +25,8 @@ public sealed class HeadlessHost
         Screen.Width = width;
         Screen.Height = height;
         if (seed.HasValue) GameRandom.SetSeed(seed.Value);
+        // Headless play never starts the desktop's browser; addresses are kept for reading.
+        App.UrlOpener = OpenedUrls.Add;
         install?.Invoke();
     }
 

@@ -1,3 +1,4 @@
+using System.Formats.Tar;
 using System.Globalization;
 using System.Text.Json;
 
@@ -192,6 +193,56 @@ internal static class SettingsFile
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>True when the path holds a pipe, a device or a socket rather than a file or a folder.</summary>
+    public static bool IsPipeOrDevice(string path)
+    {
+        // Those always report a length of 0, so a file with content needs no closer look.
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 0) return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        // The runtime has no public file type query; a tar header records the type without opening the path.
+        try
+        {
+            var header = new HeaderProbe();
+            using (var tar = new TarWriter(header, TarEntryFormat.Ustar, leaveOpen: true)) tar.WriteEntry(path, "settings");
+            return header.TypeFlag is (byte)'3' or (byte)'4' or (byte)'6';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the type byte of the first tar header written to it and drops everything else.</summary>
+    sealed class HeaderProbe : Stream
+    {
+        const int TypeOffset = 156;
+        long _written;
+        public byte TypeFlag { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            long at = TypeOffset - _written;
+            if (at >= 0 && at < buffer.Length) TypeFlag = buffer[(int)at];
+            _written += buffer.Length;
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => _written;
+        public override long Position { get => _written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     static bool IsBlank(ReadOnlySpan<byte> bytes)

@@ -16,6 +16,12 @@ public sealed class SettingsStore
     // Set when a file we could neither move nor copy aside sits at the path: saving would destroy it.
     string? _doNotOverwrite;
 
+    // Set when the path holds a pipe or a device: nothing is read from it or written to it.
+    bool _notAFile;
+
+    // Set while saves keep failing: the autosave retries every second and must not say so every second.
+    bool _saveFailing;
+
     public SettingsStore() { }
 
     SettingsStore(string path) => FilePath = path;
@@ -38,9 +44,16 @@ public sealed class SettingsStore
     public static SettingsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var store = new SettingsStore(Path.GetFullPath(path));
+        var store = new SettingsStore(FollowLinks(Path.GetFullPath(path)));
         store.Load();
         return store;
+    }
+
+    // A settings file kept elsewhere and linked in stays linked: saves go to the file the link names.
+    static string FollowLinks(string path)
+    {
+        try { return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path; }
+        catch (IOException) { return path; }
     }
 
     /// <summary>$XDG_CONFIG_HOME/kaluvo/settings.json, else ~/.config/kaluvo/settings.json.</summary>
@@ -125,9 +138,11 @@ public sealed class SettingsStore
             IsDirty = false;
             return true;
         }
+        if (_notAFile) return false;
         if (_doNotOverwrite is not null)
         {
-            Log.Warn($"settings not saved to {FilePath}: {_doNotOverwrite}; values kept in memory");
+            if (!_saveFailing) Log.Warn($"settings not saved to {FilePath}: {_doNotOverwrite}; values kept in memory");
+            _saveFailing = true;
             return false;
         }
 
@@ -145,12 +160,14 @@ public sealed class SettingsStore
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
             IsDirty = false;
+            _saveFailing = false;
             return true;
         }
         catch (Exception e)
         {
             // The caller is usually quitting or reacting to a tap; losing the write is better than losing the game.
-            Log.Warn($"could not save settings to {FilePath}: {e.Message}; values kept in memory");
+            if (!_saveFailing) Log.Warn($"could not save settings to {FilePath}: {e.Message}; values kept in memory");
+            _saveFailing = true;
             return false;
         }
         finally
@@ -170,6 +187,14 @@ public sealed class SettingsStore
         if (Directory.Exists(path))
         {
             SetAside(path, "is a folder, not a file", isFolder: true);
+            return;
+        }
+
+        if (SettingsFile.IsPipeOrDevice(path))
+        {
+            // Reading a pipe would wait for a writer, and moving or replacing a device (root may) breaks the system.
+            _notAFile = true;
+            Log.Warn($"settings file {path} is not a regular file (a pipe or a device); starting with no settings, which will not be saved there");
             return;
         }
 

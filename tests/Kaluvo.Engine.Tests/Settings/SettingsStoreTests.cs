@@ -267,8 +267,9 @@ public sealed class SettingsStoreTests : SettingsFixture
         Assert.Contains(store.FilePath!, Assert.Single(Warnings()));
         Assert.Equal(1, store.GetInt("ControlsType"));
         Assert.True(store.IsDirty);
+        // Retries (the autosave makes one a second) fail the same way: said once is enough.
         Assert.False(store.SaveIfDirty());
-        Assert.Equal(2, Warnings().Count);
+        Assert.Single(Warnings());
         Assert.Equal("a file where the folder should be", File.ReadAllText(blocker));
     }
 

@@ -1,0 +1,34 @@
+using Kaluvo.Engine;
+
+namespace Kaluvo.Game.Tests.Support;
+
+/// <summary>
+/// Entry point of the test assembly when a test starts it as a child process: "save-loop PATH"
+/// opens the settings at PATH and saves them as fast as it can, one counter higher each time,
+/// printing each finished save, until it is killed.
+/// </summary>
+public static class ChildMain
+{
+    public static int Main(string[] args)
+    {
+        Log.ToStandardError = true;
+        if (args is ["save-loop", var path])
+        {
+            var store = SettingsStore.Open(path);
+            int counter = store.GetInt("Counter");
+            Console.Out.WriteLine($"opened {counter} {store.GetInt("Marker")}");
+            Console.Out.Flush();
+            // Enough entries that a save takes a while to write.
+            for (int i = 0; i < 300; i++) store.SetFloat($"Filler{i:000}", i * 0.25f);
+            for (int n = counter + 1; ; n++)
+            {
+                store.SetInt("Counter", n);
+                if (!store.Save()) return 1;
+                Console.Out.WriteLine($"saved {n}");
+                Console.Out.Flush();
+            }
+        }
+        Console.Error.WriteLine("usage: save-loop PATH");
+        return 2;
+    }
+}
