@@ -14,6 +14,13 @@ using Raylib_cs;
 //                                  one frame with a mesh and a label, exit
 //   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
+static int RunSceneBench(string[] a)
+{
+    int warm = a.Length > 1 && int.TryParse(a[1], out var w) ? w : 300;
+    int frames = a.Length > 2 && int.TryParse(a[2], out var f) ? f : 1200;
+    Kaluvo.Bench.SceneBench.Run(warm, frames);
+    return 0;
+}
 static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
 
 const string Marker = "KALUVO-FIRST-FRAME";
@@ -26,6 +33,7 @@ try
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
+        "scenes" => RunSceneBench(args),
         "app" => RunAppBench(),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
