@@ -10,6 +10,7 @@ public static partial class World
         ResetPhysics();
         ResetUi();
         ResetAudio();
+        ResetAnimation();
     }
 
     static long _lastSettingsSave;
@@ -25,4 +26,5 @@ public static partial class World
     static partial void ResetPhysics();
     static partial void ResetUi();
     static partial void ResetAudio();
+    static partial void ResetAnimation();
 }
