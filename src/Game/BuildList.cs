@@ -57,7 +57,8 @@ public static partial class BuildList
         {
             int index = i;
             var build = builders.TryGetValue(index, out var b) ? b : () => PlainScene.Build(index, Names[index]);
-            Scenes.Register(new SceneDefinition(index, Names[index], build));
+            // In full: the game's own `Scenes` holds scene names only.
+            Kaluvo.Engine.Scenes.Register(new SceneDefinition(index, Names[index], build));
         }
     }
 

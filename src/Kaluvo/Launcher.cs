@@ -30,7 +30,7 @@ public static class Launcher
         int frames = o.Frames ?? 600;
         Screen.Width = o.WindowWidth;
         Screen.Height = o.WindowHeight;
-        Scenes.LoadNow(o.Scene);
+        Kaluvo.Engine.Scenes.LoadNow(o.Scene); // in full: the game has a `Scenes` of its own
         for (int i = 0; i < frames && !App.QuitRequested; i++) World.Frame(1.0 / 60.0);
         World.Quit();
         return 0;

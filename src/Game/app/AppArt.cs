@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game.Art;
+using static Kaluvo.Game.Art.Draw;
+
+namespace Kaluvo.Game.AppFrame;
+
+/// <summary>
+/// The app frame's screen art, painted once each with the art kit: wide candy buttons,
+/// rounded panels, the loading bar and the sky behind the menus.
+/// </summary>
+public static class AppArt
+{
+    public static (Color Base, Color Light, Color Dark) Tint(ButtonTint t) => t switch
+    {
+        ButtonTint.Green => (Color.Hex("#43C94B"), Color.Hex("#9EF09A"), Color.Hex("#23862B")),
+        ButtonTint.Orange => (Color.Hex("#FF9A1F"), Color.Hex("#FFD27A"), Color.Hex("#C8600A")),
+        ButtonTint.Pink => (Color.Hex("#FF6FAE"), Color.Hex("#FFB8D8"), Color.Hex("#C23A7A")),
+        ButtonTint.Purple => (Color.Hex("#9B5CF0"), Color.Hex("#CFAEFF"), Color.Hex("#5E2DB0")),
+        ButtonTint.Red => (Color.Hex("#F2453D"), Color.Hex("#FF9E8F"), Color.Hex("#A81E18")),
+        _ => (Color.Hex("#2F9BFF"), Color.Hex("#9AD6FF"), Color.Hex("#1A5FB8")),
+    };
+
+    /// <summary>A rounded button, painted for its own width-to-height ratio so its ends stay round.</summary>
+    public static Sprite Pill(ButtonTint tint, float aspect)
+    {
+        int a = Math.Clamp((int)MathF.Round(aspect * 4), 4, 40); // quarter steps
+        float w = a * 25f; // drawing units, 100 high
+        string name = $"app-pill-{tint.ToString().ToLowerInvariant()}-{a}";
+        return Make(name, (int)(w * 1.6f), 160, w, 100, p =>
+        {
+            var (b, l, d) = Tint(tint);
+            var rim = Shape.RoundRect(3, 6, w - 6, 90, 42);
+            p.Shadow(rim, V(0, 3), 4, Palette.Shadow);
+            p.Fill(rim, d);
+            var face = Shape.RoundRect(6, 6, w - 12, 80, 38);
+            p.Fill(face, Paint.Vertical(6, 86, l, b));
+            p.Fill(Shape.RoundRect(20, 12, w - 40, 28, 14), Paint.Vertical(12, 40, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0.05f)));
+        });
+    }
+
+    /// <summary>A soft card with a coloured rim, for panels and dialogs.</summary>
+    public static Sprite Card(Color fill, Color rim, float aspect)
+    {
+        int a = Math.Clamp((int)MathF.Round(aspect * 4), 2, 40);
+        float w = a * 25f;
+        string name = $"app-card-{fill.R8:x2}{fill.G8:x2}{fill.B8:x2}-{rim.R8:x2}{rim.G8:x2}{rim.B8:x2}-{a}";
+        return Make(name, (int)(w * 3.2f), 320, w, 100, p =>
+        {
+            var outer = Shape.RoundRect(2, 2, w - 4, 94, 14);
+            p.Shadow(outer, V(0, 2), 3, Palette.Shadow);
+            p.Fill(outer, rim);
+            p.Fill(Shape.RoundRect(5, 5, w - 10, 86, 11), Paint.Vertical(5, 91, Mix(fill, Color.White, 0.35f), fill));
+        });
+    }
+
+    /// <summary>The trough of a progress bar.</summary>
+    public static Sprite BarBack() => Make("app-bar-back", 640, 64, 200, 20, p =>
+    {
+        p.Fill(Shape.RoundRect(1, 1, 198, 18, 9), Palette.Ink.WithAlpha(0.85f));
+        p.Fill(Shape.RoundRect(3, 3, 194, 14, 7), Color.Hex("#E9EEF8"));
+    });
+
+    /// <summary>The fill of a progress bar (cut by the image's horizontal fill).</summary>
+    public static Sprite BarFill() => Make("app-bar-fill", 640, 64, 200, 20, p =>
+    {
+        var s = Shape.RoundRect(3, 3, 194, 14, 7);
+        p.Fill(s, Paint.Vertical(3, 17, Color.Hex("#9EF09A"), Color.Hex("#2FB63A")));
+        p.Fill(Shape.RoundRect(8, 4.5f, 184, 4, 2), Color.White.WithAlpha(0.5f));
+    });
+
+    /// <summary>A sunny sky with hills and clouds, for behind the menus.</summary>
+    public static Sprite Sky() => Make("app-sky", 640, 360, 160, 90, p =>
+    {
+        p.Fill(Shape.Rect(0, 0, 160, 90), Paint.Vertical(0, 90, Color.Hex("#6EC6FF"), Color.Hex("#D8F1FF")));
+        p.Fill(Shape.Circle(136, 16, 10), Paint.Radial(V(134, 14), 14, Palette.SunYellow, Palette.SunOrange));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = Deg(i * 30);
+            p.Fill(Shape.Line(Polar(V(136, 16), 12.5f, a), Polar(V(136, 16), 16, a), 1.6f), Palette.SunYellow.WithAlpha(0.9f));
+        }
+        foreach (var (x, y, s) in new[] { (22f, 16f, 1f), (70f, 10f, 0.8f), (104f, 28f, 0.6f) })
+        {
+            var cloud = Shape.Union(Shape.Circle(x, y, 6 * s), Shape.Circle(x + 7 * s, y - 3 * s, 7 * s),
+                Shape.Circle(x + 14 * s, y, 5.5f * s), Shape.RoundRect(x - 4 * s, y, 22 * s, 5 * s, 2.5f * s));
+            p.Fill(cloud, Color.White.WithAlpha(0.92f));
+        }
+        p.Fill(Shape.Ellipse(V(30, 96), 70, 26), Paint.Vertical(70, 96, Color.Hex("#8FE07A"), Color.Hex("#4DB255")));
+        p.Fill(Shape.Ellipse(V(130, 100), 80, 28), Paint.Vertical(72, 100, Color.Hex("#A6EA8A"), Color.Hex("#5BC062")));
+        foreach (var (x, y) in new[] { (18f, 76f), (40f, 80f), (112f, 80f), (146f, 78f) })
+        {
+            p.Fill(Shape.Circle(x, y, 1.6f), Color.Hex("#FFE066"));
+            p.Fill(Shape.Circle(x, y, 0.7f), Color.Hex("#FF7A45"));
+        }
+    });
+
+    /// <summary>A white rounded square with a dark rim: a quality mark's box.</summary>
+    public static Sprite CheckMark() => Make("app-check", 128, 128, 100, 100, p =>
+    {
+        var disc = Shape.Circle(50, 50, 40);
+        p.Fill(disc.Grow(4), Palette.RightGreenDark);
+        p.Fill(disc, Palette.RightGreen);
+        p.Fill(Shape.Stroke(new[] { V(30, 52), V(44, 66), V(71, 36) }, 12), Color.White);
+    });
+
+    static Sprite Make(string name, int pw, int ph, float unitsWide, float unitsHigh, Action<Painter> draw) =>
+        ArtCache.Shared.Get(name, () =>
+        {
+            var picture = ArtCache.Shared.Get(name, () =>
+            {
+                var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
+                draw(p);
+                return p.ToPicture(name);
+            });
+            return new Sprite(name, picture, Sprites.PixelsPerUnit);
+        });
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game.Art;
+
+namespace Kaluvo.Game.AppFrame;
+
+/// <summary>
+/// Small builders for the screens' widgets, so scene builders read like the scene they make.
+/// Units are those of a 1280 x 720 canvas; positions are offsets from the anchor (y up).
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Middle = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    public static readonly Vector2 Reference = new(1280, 720);
+
+    /// <summary>A canvas laid out for 1280 x 720 and scaled with the window.</summary>
+    public static UiCanvas Canvas(string name, SceneObject? parent = null, int sortOrder = 0)
+    {
+        var o = new SceneObject(name, parent);
+        var c = o.AddComponent<UiCanvas>();
+        c.ReferenceResolution = Reference;
+        c.MatchWidthOrHeight = 0.5f;
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>An empty object with a rectangle.</summary>
+    public static SceneObject Node(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<ScreenRect>().Place(anchor, position, size);
+        return o;
+    }
+
+    /// <summary>An empty object stretched over its parent.</summary>
+    public static SceneObject Stretched(string name, SceneObject parent)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<ScreenRect>().Stretch();
+        return o;
+    }
+
+    public static UiImage Image(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var o = Node(name, parent, anchor, position, size);
+        var img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>An image stretched over its parent.</summary>
+    public static UiImage Cover(string name, SceneObject parent, Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var o = Stretched(name, parent);
+        var img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static UiText Label(string name, SceneObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Color? color = null, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var o = Node(name, parent, anchor, position, size);
+        var t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Palette.Ink;
+        t.Bold = bold;
+        t.Alignment = align;
+        return t;
+    }
+
+    /// <summary>A label with a dark outline, for white text over colour.</summary>
+    public static UiText Title(string name, SceneObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var t = Label(name, parent, text, anchor, position, size, fontSize, Color.White);
+        t.Outline = true;
+        t.OutlineColor = Palette.Ink;
+        t.OutlineWidth = MathF.Max(2f, fontSize / 14f);
+        t.Shadow = true;
+        t.ShadowOffset = new Vector2(0, -MathF.Max(2f, fontSize / 16f));
+        return t;
+    }
+
+    /// <summary>A candy button with a white outlined caption (the caption's object is "Label").</summary>
+    public static UiButton Button(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        ButtonTint tint = ButtonTint.Blue, float fontSize = 40)
+    {
+        var img = Image(name, parent, anchor, position, size, Color.White, AppArt.Pill(tint, size.X / size.Y), raycast: true);
+        var b = img.Object.AddComponent<UiButton>();
+        if (caption.Length > 0)
+        {
+            var label = Title("Label", img.Object, caption, Middle, new Vector2(0, size.Y * 0.04f), size - new Vector2(24, 8), fontSize);
+            label.Wrap = false;
+        }
+        return b;
+    }
+
+    /// <summary>A panel card centred in its parent.</summary>
+    public static UiImage Card(string name, SceneObject parent, Vector2 position, Vector2 size, Color fill, Color rim, bool raycast = true) =>
+        Image(name, parent, Middle, position, size, Color.White, AppArt.Card(fill, rim, size.X / size.Y), raycast);
+}
