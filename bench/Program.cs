@@ -1,1 +1,210 @@
-return 0;
+using System.Diagnostics;
+using System.Numerics;
+using Kaluvo.Desktop;
+using Raylib_cs;
+
+// Start-up measurement: time from spawning a program to the first frame it presented, as
+// reported by a marker line the program prints right after that frame's EndDrawing.
+//
+//   Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...]
+//       Without a command: compares the bare raylib window with the desktop kit's window.
+//       With a command: times it (it must print the marker line after its first frame).
+//   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
+//   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
+//                                  one frame with a mesh and a label, exit
+const string Marker = "KALUVO-FIRST-FRAME";
+
+try
+{
+    return args.FirstOrDefault() switch
+    {
+        "--bare-window" => BareWindow(),
+        "--kit-window" => KitWindow(),
+        "--startup" => Startup(args.Skip(1).ToArray()),
+        _ => Usage(),
+    };
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 3;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    return 2;
+}
+
+static int BareWindow()
+{
+    // The same flags the game's window asks for, so that only the work on top is compared.
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.InitWindow(1280, 720, "Kaluvo");
+    if (!Raylib.IsWindowReady()) return 3;
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+    Raylib.EndDrawing();
+    Console.WriteLine(Marker);
+    Console.Out.Flush();
+    Raylib.CloseWindow();
+    return 0;
+}
+
+static int KitWindow()
+{
+    Kaluvo.Engine.Log.ToStandardError = false;
+    var fontFile = FontLocator.FindAsync();
+    using var window = RaylibWindow.Open(new WindowOptions());
+    var meshes = window.Own(new MeshCache());
+    var draw3D = window.Own(new Draw3D());
+    var fonts = window.Own(FontSet.Load(fontFile.Result));
+    var draw2D = new Draw2D();
+    var box = meshes.Get(BoxMesh());
+    var camera = new CameraSetup { Position = new Vector3(0, 1, -5), ClearColor = Kaluvo.Engine.Color.Bytes(90, 150, 220) };
+    window.BeginFrame();
+    draw3D.Begin(camera);
+    draw3D.DrawMesh(box, Matrix4x4.CreateRotationY(0.5f), Kaluvo.Engine.Color.White);
+    draw3D.End();
+    draw2D.Text(fonts, "Kaluvo", new Raylib_cs.Rectangle(0, 600, 1280, 100), 64, Kaluvo.Engine.Color.White, TextAlign.Center);
+    window.EndFrame();
+    Console.WriteLine(Marker);
+    Console.Out.Flush();
+    return 0;
+}
+
+static Kaluvo.Engine.Mesh BoxMesh()
+{
+    var verts = new List<Vector3>();
+    var normals = new List<Vector3>();
+    var indices = new List<int>();
+    void Face(Vector3 n, Vector3 u, Vector3 v)
+    {
+        int b = verts.Count;
+        foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            verts.Add((n + u * su + v * sv) * 0.5f);
+            normals.Add(n);
+        }
+        indices.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+    }
+    Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+    Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+    Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+    Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+    Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+    Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+    var colors = Enumerable.Repeat(new Kaluvo.Engine.Color(1f, 0.55f, 0.1f), verts.Count).ToArray();
+    return new Kaluvo.Engine.Mesh("bench-box", verts.ToArray(), normals.ToArray(), colors, indices.ToArray());
+}
+
+static int Startup(string[] args)
+{
+    int runs = 10;
+    string[]? command = null;
+    for (int i = 0; i < args.Length; i++)
+    {
+        if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) { i++; continue; }
+        if (args[i] == "--") { command = args[(i + 1)..]; break; }
+        return Usage();
+    }
+    using var display = PrivateDisplay.IfNeeded();
+    var env = display?.Environment ?? new Dictionary<string, string>();
+    var self = SelfCommand();
+    var programs = command is { Length: > 0 }
+        ? new List<(string Name, string[] Command)> { (string.Join(' ', command), command) }
+        : new List<(string Name, string[] Command)> { ("bare raylib window", [.. self, "--bare-window"]), ("desktop kit window", [.. self, "--kit-window"]) };
+
+    // One untimed start each warms the disk cache; then the programs take turns.
+    foreach (var p in programs) TimeToFirstFrame(p.Command, env);
+    var times = programs.Select(_ => new List<double>()).ToList();
+    for (int r = 0; r < runs; r++)
+        for (int p = 0; p < programs.Count; p++)
+            times[p].Add(TimeToFirstFrame(programs[p].Command, env));
+
+    Console.WriteLine($"start-up to first presented frame, {runs} runs each (ms)");
+    for (int p = 0; p < programs.Count; p++)
+    {
+        var t = times[p].OrderBy(x => x).ToList();
+        Console.WriteLine($"  {programs[p].Name,-24} median {t[t.Count / 2],7:F1}  min {t[0],7:F1}  max {t[^1],7:F1}");
+    }
+    if (programs.Count == 2)
+    {
+        double ratio = Median(times[1]) / Median(times[0]);
+        Console.WriteLine($"  ratio (median) {ratio:F2}");
+    }
+    return 0;
+}
+
+static double Median(List<double> values)
+{
+    var t = values.OrderBy(x => x).ToList();
+    return t[t.Count / 2];
+}
+
+static string[] SelfCommand()
+{
+    string process = Environment.ProcessPath ?? "dotnet";
+    return Path.GetFileNameWithoutExtension(process) == "dotnet"
+        ? [process, "exec", typeof(PrivateDisplay).Assembly.Location]
+        : [process];
+}
+
+/// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>
+static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
+{
+    var start = new ProcessStartInfo(command[0])
+    {
+        UseShellExecute = false,
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+    };
+    foreach (var a in command[1..]) start.ArgumentList.Add(a);
+    foreach (var (k, v) in env) start.Environment[k] = v;
+    var clock = Stopwatch.StartNew();
+    using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {command[0]}");
+    process.ErrorDataReceived += (_, _) => { };
+    process.BeginErrorReadLine();
+    double? at = null;
+    string? line;
+    while ((line = process.StandardOutput.ReadLine()) != null)
+    {
+        if (at == null && line.Trim() == Marker) at = clock.Elapsed.TotalMilliseconds;
+    }
+    if (!process.WaitForExit(60000)) { process.Kill(); throw new TimeoutException($"{command[0]} did not exit"); }
+    if (at == null) throw new InvalidOperationException($"{string.Join(' ', command)} exited ({process.ExitCode}) without printing {Marker}");
+    return at.Value;
+}
+
+/// <summary>An Xvfb for the children when there is no DISPLAY.</summary>
+sealed class PrivateDisplay : IDisposable
+{
+    readonly Process _server;
+    public Dictionary<string, string> Environment { get; }
+
+    PrivateDisplay(Process server, string display)
+    {
+        _server = server;
+        Environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+    }
+
+    public static PrivateDisplay? IfNeeded()
+    {
+        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start) ?? throw new InvalidOperationException("cannot start Xvfb");
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        string? number = server.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number)) { server.Kill(); throw new InvalidOperationException("Xvfb did not report a display"); }
+        return new PrivateDisplay(server, ":" + number.Trim());
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); }
+        _server.Dispose();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Kaluvo.Desktop.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when a test starts it as a child process, for what needs
+/// an environment of its own (no display, a private ALSA setup). Prints one result line.
+/// </summary>
+public static class ChildMain
+{
+    public static int Main(string[] args)
+    {
+        Engine.Log.ToStandardError = true;
+        switch (args.FirstOrDefault())
+        {
+            case "open-window":
+                if (!RaylibWindow.TryOpen(new WindowOptions { Width = 320, Height = 200 }, out var window, out var error))
+                {
+                    Console.WriteLine("not opened: " + error);
+                    return 3;
+                }
+                window!.Dispose();
+                Console.WriteLine("opened");
+                return 0;
+            case "tone":
+                return Tone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
+                    float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            default:
+                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS");
+                return 2;
+        }
+    }
+
+    /// <summary>Plays a sine of amplitude 0.5 through AudioOut, pumping as a game frame loop would.</summary>
+    static int Tone(float hz, float seconds)
+    {
+        double phase = 0, step = 2 * Math.PI * hz / 44100;
+        long pulled = 0;
+        using var audio = new AudioOut((buffer, frames) =>
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                float v = (float)(0.5 * Math.Sin(phase));
+                phase += step;
+                buffer[2 * i] = v;
+                buffer[2 * i + 1] = v;
+            }
+            pulled += frames;
+        });
+        var clock = Stopwatch.StartNew();
+        audio.Pump();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(10);
+            audio.Pump();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"active={audio.IsActive} pulled={pulled} written={audio.FramesWritten} allocated={allocated}");
+        return 0;
+    }
+}
