@@ -116,6 +116,7 @@ public class RunnerAudioSetup : Behaviour
     public float MusicLevel = 0.7f;
     public float SirenLevel = 0.35f;
     AudioSource? _appMusic;
+    AudioManager? _madeHere;
 
     protected override void OnFirstActive()
     {
@@ -123,9 +124,15 @@ public class RunnerAudioSetup : Behaviour
         float sfx = StoredSettings.TryVolume(Prefs.SfxVolume, out var s) ? s : 1f;
         if (Sounds!.asMusic.Length > 0 && Sounds.asMusic[0] != null) Sounds.asMusic[0]!.Volume = music * MusicLevel;
         if (Sounds.asCharacterSounds.Length > 0 && Sounds.asCharacterSounds[0] != null) Sounds.asCharacterSounds[0]!.Volume = sfx * SirenLevel;
-        // Only a manager that is there already; none is made for this.
-        var manager = SceneObject.FindComponent<AudioManager>();
-        if (manager != null && manager.Music_AudioSource.IsAlive() && manager.Music_AudioSource.IsPlaying)
+        // The score card's stars sound through the app's manager: have it here, but quiet.
+        bool existed = SceneObject.FindComponent<AudioManager>() != null;
+        var manager = AudioManager.Instance;
+        if (!existed)
+        {
+            manager.AutoPlayMusicAtStart = false;
+            _madeHere = manager;
+        }
+        else if (manager.Music_AudioSource.IsAlive() && manager.Music_AudioSource.IsPlaying)
         {
             _appMusic = manager.Music_AudioSource;
             _appMusic.Pause();
@@ -135,7 +142,9 @@ public class RunnerAudioSetup : Behaviour
     protected override void OnDisabled()
     {
         if (_appMusic.IsAlive()) _appMusic!.Resume();
+        if (_madeHere.IsAlive()) _madeHere!.AutoPlayMusicAtStart = true;
         _appMusic = null;
+        _madeHere = null;
     }
 }
 
