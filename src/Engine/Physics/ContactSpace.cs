@@ -300,12 +300,16 @@ internal sealed partial class ContactSpace
     static long CellKey(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
-    void CellRange(Solid s, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    // Cells are columns: flat shapes are cut up in X and Y, deep ones in X and Z (height stays whole,
+    // so ground and what stands on it share cells once, not per layer).
+    void CellRange(Solid s, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1) =>
+        CellRange(s._min, s._max, out x0, out y0, out z0, out x1, out y1, out z1);
+
+    void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
-        x0 = CellOf(s._min.X); x1 = CellOf(s._max.X);
-        y0 = CellOf(s._min.Y); y1 = CellOf(s._max.Y);
-        if (_flat) { z0 = z1 = 0; }
-        else { z0 = CellOf(s._min.Z); z1 = CellOf(s._max.Z); }
+        x0 = CellOf(min.X); x1 = CellOf(max.X);
+        if (_flat) { y0 = CellOf(min.Y); y1 = CellOf(max.Y); z0 = z1 = 0; }
+        else { y0 = y1 = 0; z0 = CellOf(min.Z); z1 = CellOf(max.Z); }
     }
 
     void AddToGrid(Solid s)
@@ -377,8 +381,7 @@ internal sealed partial class ContactSpace
         var end = o + d * len;
         var min = Vector3.Min(o, end);
         var max = Vector3.Max(o, end);
-        int x0 = CellOf(min.X), x1 = CellOf(max.X), y0 = CellOf(min.Y), y1 = CellOf(max.Y);
-        int z0 = _flat ? 0 : CellOf(min.Z), z1 = _flat ? 0 : CellOf(max.Z);
+        CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape * 4)
         {
             if (!CastRay(o, d, len, mask, exclude, true, out var hit)) return false;

@@ -6,8 +6,11 @@ namespace Kaluvo.Engine;
 public sealed class Contact2D
 {
     public SceneObject Other { get; internal set; } = null!;
+    /// <summary>The other object's shape that touched (a <see cref="Solid2D"/>).</summary>
     public Component OtherCollider { get; internal set; } = null!;
+    /// <summary>A world point inside the overlap.</summary>
     public Vector2 Point { get; internal set; }
+    /// <summary>Unit direction from the other shape toward this one (the way out).</summary>
     public Vector2 Normal { get; internal set; }
     public string OtherTag => Other.Tag;
 }
@@ -16,8 +19,11 @@ public sealed class Contact2D
 public sealed class Contact3D
 {
     public SceneObject Other { get; internal set; } = null!;
+    /// <summary>The other object's shape that touched (a <see cref="Solid3D"/>).</summary>
     public Component OtherCollider { get; internal set; } = null!;
+    /// <summary>A world point inside the overlap.</summary>
     public Vector3 Point { get; internal set; }
+    /// <summary>Unit direction from the other shape toward this one (the way out).</summary>
     public Vector3 Normal { get; internal set; }
     public string OtherTag => Other.Tag;
 }

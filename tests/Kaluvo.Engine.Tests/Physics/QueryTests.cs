@@ -141,6 +141,11 @@ public class QueryTests
         Assert.Equal(new[] { "Roof", "Crate", "Ground" }, all.Select(x => x.Object.Name));
         roof.GetComponent<BoxSolid3D>()!.Enabled = false;
         Assert.Equal(2, Physics3DWorld.LineTestAll(new Vector3(0, 20, 0), new Vector3(0, -100, 0), all));
+
+        // Moved since the last step: the test sees where it is now.
+        SceneObject.Find("Crate")!.Transform.Position = new Vector3(3, 2, 0);
+        Assert.True(Physics3DWorld.LineTest(new Vector3(3, 20, 0), new Vector3(3, 0.5f, 0), out h, 1 << 9));
+        AssertNear(new Vector3(3, 2.5f, 0), h.Point);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual)
