@@ -12,6 +12,9 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
+static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
+
 const string Marker = "KALUVO-FIRST-FRAME";
 
 try
@@ -21,6 +24,9 @@ try
         "--bare-window" => BareWindow(),
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
+        "engine" => RunEngineBench(),
+        "app" => RunAppBench(),
+        "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         _ => Usage(),
     };
 }
@@ -32,7 +38,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 
@@ -193,7 +199,8 @@ sealed class PrivateDisplay : IDisposable
     {
         if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -noreset: every child disconnecting would otherwise reset the server, and a start during a reset fails.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("cannot start Xvfb");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

@@ -62,9 +62,10 @@ public sealed partial class AudioOut : IDisposable
         }
         if (IsActive)
         {
-            // raylib pans with a sine law: a centred stereo stream comes out at 0.6875 per
-            // channel. Undo that so that samples reach the device at the level they were mixed.
-            Raylib.SetAudioStreamVolume(_stream, channels == 2 ? _volume / CentrePanGain : _volume);
+            // raylib's device is stereo and pans every stream with a sine law: centred, each
+            // channel comes out at 0.6875 (mono streams too, after they are spread to two
+            // channels). Undo that so that samples reach the device at the level they were mixed.
+            Raylib.SetAudioStreamVolume(_stream, _volume / CentrePanGain);
             Raylib.PlayAudioStream(_stream);
         }
         else if (!_warned)
@@ -84,7 +85,7 @@ public sealed partial class AudioOut : IDisposable
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (IsActive) Raylib.SetAudioStreamVolume(_stream, Channels == 2 ? _volume / CentrePanGain : _volume);
+            if (IsActive) Raylib.SetAudioStreamVolume(_stream, _volume / CentrePanGain);
         }
     }
 

@@ -17,9 +17,15 @@ internal static partial class DisplayProbe
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    /// <summary>Null when a window can be opened, else why not (one line).</summary>
-    public static string? FindProblem()
+    /// <summary>
+    /// Null when a window can be opened, else why not (one line). On success the probe's
+    /// connection stays open in <paramref name="held"/> until <see cref="Release"/>: an X server
+    /// resets when its last client leaves, and a connection made during that reset is refused,
+    /// so the probe must not be the last client before raylib connects.
+    /// </summary>
+    public static string? FindProblem(out IntPtr held)
     {
+        held = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "no display: DISPLAY is not set (run under X11 or Xvfb)";
@@ -30,16 +36,23 @@ internal static partial class DisplayProbe
             return $"the X11 client library ({X11}) is not installed";
         }
         if (display == IntPtr.Zero) return $"cannot connect to the X display '{name}'";
-        try
-        {
-            // Asked of the X server only: a GL call here would start the GL driver twice.
-            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0) return $"the X display '{name}' has no OpenGL (GLX) support";
-        }
-        finally
+        // Asked of the X server only: a GL call here would start the GL driver twice.
+        if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
         {
             XCloseDisplay(display);
+            return $"the X display '{name}' has no OpenGL (GLX) support";
         }
-        if (!NativeLibrary.TryLoad(Gl, out _)) return $"the OpenGL library ({Gl}) is not installed";
+        if (!NativeLibrary.TryLoad(Gl, out _))
+        {
+            XCloseDisplay(display);
+            return $"the OpenGL library ({Gl}) is not installed";
+        }
+        held = display;
         return null;
+    }
+
+    public static void Release(IntPtr held)
+    {
+        if (held != IntPtr.Zero) XCloseDisplay(held);
     }
 }

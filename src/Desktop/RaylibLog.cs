@@ -42,15 +42,50 @@ public static class RaylibLog
     }
 
     /// <summary>Collects raylib's warnings and errors until disposed; the lines are then in <paramref name="into"/>.</summary>
-    internal static IDisposable Capture(List<string> into)
+    internal static IDisposable Capture(List<string> into, bool openingWindow = false)
     {
-        lock (Gate) _capture = into;
+        lock (Gate)
+        {
+            _capture = into;
+            _openingWindow = openingWindow;
+        }
         return new EndCapture();
     }
 
+    static bool _openingWindow;
+
+    /// <summary>Exit code when the window cannot be made after the display looked usable.</summary>
+    public const int WindowFailedExitCode = 3;
+
     sealed class EndCapture : IDisposable
     {
-        public void Dispose() { lock (Gate) _capture = null; }
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                _capture = null;
+                _openingWindow = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// GLFW errors after which raylib 5.5 carries on with no window or GL context and crashes
+    /// in its next call: no platform, no usable GL version or pixel format, no window.
+    /// </summary>
+    internal static bool IsFatalWindowError(string message)
+    {
+        const string prefix = "GLFW: Error: ";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal)) return message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal);
+        var rest = message.AsSpan(prefix.Length);
+        int space = rest.IndexOf(' ');
+        if (space <= 0 || !int.TryParse(rest[..space], out int code)) return false;
+        return code switch
+        {
+            65541 or 65542 or 65543 or 65545 or 65550 => true,
+            65544 => message.Contains("Failed to create", StringComparison.Ordinal) || message.Contains("Failed to open", StringComparison.Ordinal),
+            _ => false,
+        };
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -61,13 +96,22 @@ public static class RaylibLog
             var kind = (TraceLogLevel)level;
             if (kind < TraceLogLevel.Warning && !_verbose) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            bool fatal;
             lock (Gate)
             {
-                if (_capture != null && kind >= TraceLogLevel.Warning)
+                fatal = _openingWindow && IsFatalWindowError(message);
+                if (_capture != null && kind >= TraceLogLevel.Warning && !fatal)
                 {
                     _capture.Add(message);
                     return;
                 }
+            }
+            if (fatal)
+            {
+                // There is no way back into managed code that does not crash: say why and end.
+                Engine.Log.Error("cannot open the window: " + message);
+                Console.Error.Flush();
+                Environment.Exit(WindowFailedExitCode);
             }
             switch (kind)
             {

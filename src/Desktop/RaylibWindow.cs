@@ -21,7 +21,9 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 
 /// <summary>
 /// The one raylib window of the process. Opening checks the display first and throws
-/// <see cref="WindowUnavailableException"/> instead of letting raylib crash. Resources made
+/// <see cref="WindowUnavailableException"/> instead of letting raylib crash. If the display
+/// looked usable but GLFW still cannot make the window or its GL 3.3 context, raylib 5.5 cannot
+/// recover; the reason is logged as an error and the process ends with exit code 3. Resources made
 /// for the window (textures, meshes, fonts, shaders) are registered with <see cref="Own"/> and
 /// released before the window closes, since GL objects die with the context.
 /// </summary>
@@ -48,7 +50,7 @@ public sealed class RaylibWindow : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "the window needs a positive size");
         if (_open != null) throw new InvalidOperationException("a window is already open");
         RaylibLog.Install();
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out IntPtr probe);
         if (problem != null) throw new WindowUnavailableException("cannot open the window: " + problem);
 
         var flags = (ConfigFlags)0;
@@ -57,8 +59,15 @@ public sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var raylibLines = new List<string>();
-        using (RaylibLog.Capture(raylibLines))
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            using (RaylibLog.Capture(raylibLines, openingWindow: true))
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!Raylib.IsWindowReady())
         {
             string why = raylibLines.Count > 0 ? string.Join("; ", raylibLines) : "raylib could not create it";

@@ -26,8 +26,10 @@ public sealed class AudioOutTests : IDisposable
         };
     }
 
-    [Fact]
-    public void A_tone_played_through_AudioOut_arrives_at_the_device_at_its_pitch_and_level()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void A_tone_played_through_AudioOut_arrives_at_the_device_at_its_pitch_and_level(int channels)
     {
         string capture = Path.Combine(_home, "capture.raw");
         string rc = $$"""
@@ -47,7 +49,7 @@ public sealed class AudioOutTests : IDisposable
               format "raw"
             }
             """;
-        var result = Child.Run(new[] { "tone", "440", "0.5" }, Environment(rc));
+        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(rc));
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.Contains("active=True", result.Output);
         Assert.Contains("allocated=0", result.Output);

@@ -24,15 +24,16 @@ public static class ChildMain
                 return 0;
             case "tone":
                 return Tone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
-                    float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+                    float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture),
+                    args.Length > 3 ? int.Parse(args[3]) : 2);
             default:
-                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS");
+                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS]");
                 return 2;
         }
     }
 
     /// <summary>Plays a sine of amplitude 0.5 through AudioOut, pumping as a game frame loop would.</summary>
-    static int Tone(float hz, float seconds)
+    static int Tone(float hz, float seconds, int channels)
     {
         double phase = 0, step = 2 * Math.PI * hz / 44100;
         long pulled = 0;
@@ -42,11 +43,10 @@ public static class ChildMain
             {
                 float v = (float)(0.5 * Math.Sin(phase));
                 phase += step;
-                buffer[2 * i] = v;
-                buffer[2 * i + 1] = v;
+                for (int c = 0; c < channels; c++) buffer[channels * i + c] = v;
             }
             pulled += frames;
-        });
+        }, channels: channels);
         var clock = Stopwatch.StartNew();
         audio.Pump();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -7,5 +7,6 @@ public static partial class BuildList
     static partial void AddAppScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
     {
         AppTemplates.Register();
+        builders[MainMenu] = MainMenuScene.Build;
     }
 }

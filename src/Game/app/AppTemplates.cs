@@ -32,7 +32,7 @@ public static class AppTemplates
         canvas.Enabled = false;
         var c = canvas.Object;
         Cover("ImgBackdrop", c, Color.White, AppArt.Sky(), raycast: true);
-        Image("ImgSun", c, Middle, new Vector2(0, 120), new Vector2(200, 200), Color.White, Sprites.Sun());
+        Image("ImgGirl", c, Middle, new Vector2(0, 130), new Vector2(170, 204), Color.White, Sprites.Girl(GirlPose.Happy)).PreserveAspect = true;
         Title("TxtLoading", c, "Loading...", Middle, new Vector2(0, -40), new Vector2(900, 110), 84);
         Image("ImgBarBg", c, Middle, new Vector2(0, -150), new Vector2(720, 72), Color.White, AppArt.BarBack());
         var fg = Image("ImgBarFg", c, Middle, new Vector2(0, -150), new Vector2(720, 72), Color.White, AppArt.BarFill());

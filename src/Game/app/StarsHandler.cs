@@ -6,7 +6,7 @@ using Kaluvo.Game.AppFrame;
 public class StarHandler : Behaviour
 {
     public UiImage? myImage;
-    public UiScaleAnimation? myTweelUiScaleAnimations;
+    public UiAnimation? myTweelUiScaleAnimations;
     public Color ClrStarEnabled = Color.White;
     public Color ClrStarDisabled = Color.White;
     public AudioClip? Sfx;
@@ -14,7 +14,7 @@ public class StarHandler : Behaviour
     protected override void OnCreated()
     {
         myImage = GetComponent<UiImage>();
-        myTweelUiScaleAnimations = GetComponent<UiScaleAnimation>();
+        myTweelUiScaleAnimations = GetComponent<UiAnimation>();
     }
 
     public void FncEnable()

@@ -111,4 +111,38 @@ public static class UiKit
     /// <summary>A panel card centred in its parent.</summary>
     public static UiImage Card(string name, SceneObject parent, Vector2 position, Vector2 size, Color fill, Color rim, bool raycast = true) =>
         Image(name, parent, Middle, position, size, Color.White, AppArt.Card(fill, rim, size.X / size.Y), raycast);
+
+    /// <summary>A 0..1 slider: a trough, a green fill and a round knob (objects "Fill" and "Handle").</summary>
+    public static UiSlider Slider(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var track = Image(name, parent, anchor, position, size, Color.White, AppArt.BarBack(), raycast: true);
+        var fillArea = Stretched("Fill Area", track.Object);
+        fillArea.GetComponent<ScreenRect>()!.Stretch(6, 6, 6, 6);
+        var fill = Cover("Fill", fillArea, Color.White, AppArt.BarFill());
+        var handleArea = Stretched("Handle Slide Area", track.Object);
+        handleArea.GetComponent<ScreenRect>()!.Stretch(size.Y / 2, 0, size.Y / 2, 0);
+        // The slider anchors the knob across the area's height, so its own height adds half a trough.
+        var handle = Image("Handle", handleArea, Middle, Vector2.Zero, new Vector2(size.Y * 1.5f, size.Y * 0.5f), Color.White,
+            Sprites.RoundButton(ButtonTint.Orange), raycast: true);
+        var slider = track.Object.AddComponent<UiSlider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.FillRect = fill.Rect;
+        slider.HandleRect = handle.Rect;
+        return slider;
+    }
+
+    /// <summary>A prepared entry animation on an object, played by the panel that shows it.</summary>
+    public static UiAnimation Animate(SceneObject o, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null)
+    {
+        var a = o.AddComponent<UiAnimation>();
+        a.Kind = kind;
+        a.Duration = duration;
+        a.Delay = delay;
+        if (slideFrom.HasValue) a.SlideOffset = slideFrom.Value;
+        return a;
+    }
+
+    public static UiAnimation Animate(Component c, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null) =>
+        Animate(c.Object, kind, duration, delay, slideFrom);
 }

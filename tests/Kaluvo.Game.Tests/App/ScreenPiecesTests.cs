@@ -133,6 +133,30 @@ public class ScreenPiecesTests
     }
 
     [Fact]
+    public void A_panel_plays_the_animations_of_children_active_at_its_creation_only()
+    {
+        var host = AppFixtures.BareBuild().Load(0);
+        var canvas = UiKit.Canvas("Panel");
+        var shown = UiKit.Animate(UiKit.Node("Shown", canvas.Object, UiKit.Middle, default, new Vector2(50, 50)), UiAnimationKind.Pop);
+        var later = UiKit.Node("Later", canvas.Object, UiKit.Middle, default, new Vector2(50, 50));
+        var laterAnim = UiKit.Animate(later, UiAnimationKind.Pop);
+        later.SetActive(false);
+        var panel = canvas.Object.AddComponent<UiHandler>();
+        Assert.Equal(new[] { shown }, panel.myChildTweelUiAnimations);
+        host.Step();
+        later.SetActive(true);
+        host.Step();
+        panel.FncEnable(true);
+        Assert.True(shown.IsPlaying);
+        Assert.False(laterAnim.IsPlaying);
+        host.RunSeconds(1);
+        panel.FncDisable();
+        Assert.False(shown.IsPlaying);
+        panel.FncEnable(true);
+        Assert.True(shown.IsPlaying); // every show plays them again
+    }
+
+    [Fact]
     public void A_panel_without_a_canvas_still_plays_its_sound()
     {
         var host = AppFixtures.BareBuild().Load(0);

@@ -1,0 +1,38 @@
+using Kaluvo.Engine;
+
+namespace Kaluvo.Game.AppFrame;
+
+/// <summary>
+/// Art that later screens need, painted off the main thread while the menu is shown, so a
+/// chapter's first load does not stall on painting. The art cache makes each piece once,
+/// whichever thread asks first; painting touches no engine state.
+/// </summary>
+public static class ArtWarmUp
+{
+    static readonly List<Action> Painters = new();
+    static Task? _running;
+
+    /// <summary>Adds a piece of art to paint ahead (registered once per process).</summary>
+    public static void Register(Action paint)
+    {
+        lock (Painters) if (!Painters.Contains(paint)) Painters.Add(paint);
+    }
+
+    /// <summary>Starts painting everything registered, once per process.</summary>
+    public static void Start()
+    {
+        lock (Painters)
+        {
+            if (_running != null) return;
+            var work = Painters.ToArray();
+            _running = Task.Run(() =>
+            {
+                foreach (var paint in work)
+                {
+                    try { paint(); }
+                    catch (Exception e) { Log.Warn($"Painting ahead failed: {e.GetType().Name}: {e.Message}"); }
+                }
+            });
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game.Art;
+
+namespace Kaluvo.Game.Quiz;
+
+/// <summary>Small pieces of the quiz screen's art.</summary>
+public static class QuizArt
+{
+    /// <summary>A white disc, tinted and cut by a radial fill for the time left.</summary>
+    public static Sprite Disc() => ArtCache.Shared.Get("quiz-disc", () =>
+    {
+        var picture = ArtCache.Shared.Get("quiz-disc", () =>
+        {
+            var p = Painter.Scaled(256, 256, 100);
+            p.Fill(Shape.Circle(50, 50, 49), Color.White);
+            return p.ToPicture("quiz-disc");
+        });
+        return new Sprite("quiz-disc", picture, Sprites.PixelsPerUnit);
+    });
+}
