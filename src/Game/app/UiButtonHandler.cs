@@ -1,6 +1,5 @@
 using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
-using UiAnimation = Kaluvo.Game.AppFrame.UiAnimation;
 
 /// <summary>
 /// A scene button without code of its own: the click sound, a scene change, an animation,

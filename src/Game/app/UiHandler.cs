@@ -1,6 +1,5 @@
 using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
-using UiAnimation = Kaluvo.Game.AppFrame.UiAnimation;
 
 /// <summary>
 /// A panel shown and hidden as one: its canvas on or off, the prepared UI animations on the
