@@ -113,7 +113,8 @@ public static class RunnerHud
         var panel = Panel(root, "CnvScoreCard", 50);
         var c = panel.Object;
         Cover("ImgDim", c, new Color(0.1f, 0.1f, 0.2f, 0.5f), raycast: true);
-        Card("ImgCard", c, new Vector2(0, 0), new Vector2(820, 600), CardFill, CardRim);
+        var card = Card("ImgCard", c, new Vector2(0, 0), new Vector2(820, 600), CardFill, CardRim);
+        card.Object.AddComponent<UiAnimation>().Kind = UiAnimationKind.ScaleUp;
         Image("ImgBanner", c, Middle, new Vector2(0, 262), new Vector2(560, 96), Color.White, AppArt.Pill(ButtonTint.Red, 560f / 96f));
         Title("TxtTitle", c, "Ambulance Run", Middle, new Vector2(0, 266), new Vector2(540, 90), 56);
 
@@ -124,6 +125,9 @@ public static class RunnerHud
         {
             float big = i == 1 ? 150 : 120;
             var img = Image("ImgStar" + (i + 1), starsRow, Middle, new Vector2((i - 1) * 170, i == 1 ? 14 : 0), new Vector2(big, big), Color.White, Sprites.Star(true));
+            var pop = img.Object.AddComponent<UiAnimation>();
+            pop.Kind = UiAnimationKind.Pop;
+            pop.PopStrength = 0.35f;
             var star = img.Object.AddComponent<StarHandler>();
             star.ClrStarEnabled = Color.White;
             star.ClrStarDisabled = new Color(0.35f, 0.35f, 0.42f, 0.55f);

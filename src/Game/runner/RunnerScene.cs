@@ -201,10 +201,10 @@ namespace Kaluvo.Game.Runner
         {
             var obstacles = new List<SceneObject>
             {
-                Obstacle("Cone", ElementType.SingleLaneObstacle, 20, RunnerArt.Cone(), new Vector3(4, 5.5f, 4), 2.75f),
-                Obstacle("Barrier", ElementType.SingleLaneObstacle, 12, RunnerArt.LaneBarrier(), new Vector3(1.6f, 5f, 12f), 2.5f),
-                Obstacle("ParkedCar", ElementType.SingleLaneObstacle, 10, RunnerArt.ParkedCar(0), new Vector3(13, 5.5f, 7), 2.75f),
-                Obstacle("LowBar", ElementType.MultiLaneObstacle, 4, RunnerArt.LowBar(), new Vector3(3, 2.4f, RunnerArt.RoadHalf * 2 + 5), 8.8f),
+                Obstacle("Cone", ElementType.SingleLaneObstacle, 24, RunnerArt.Cone(), new Vector3(4, 5.5f, 4), 2.75f),
+                Obstacle("Barrier", ElementType.SingleLaneObstacle, 20, RunnerArt.LaneBarrier(), new Vector3(1.6f, 5f, 12f), 2.5f),
+                Obstacle("ParkedCar", ElementType.SingleLaneObstacle, 18, RunnerArt.ParkedCar(0), new Vector3(13, 5.5f, 7), 2.75f),
+                Obstacle("LowBar", ElementType.MultiLaneObstacle, 14, RunnerArt.LowBar(), new Vector3(3, 2.4f, RunnerArt.RoadHalf * 2 + 5), 8.8f),
             };
 
             var magnet = SceneObject.NewTemplate("Magnet");
