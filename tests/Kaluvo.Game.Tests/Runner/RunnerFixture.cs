@@ -43,6 +43,14 @@ public sealed class RunnerFixture
     /// <summary>Taps an in-world button as a finger does; false when it is not on screen.</summary>
     public bool TapBoard(string board, string path) => Host.Tap(Button(board, path));
 
+    /// <summary>Takes the ambulance's probes away, so nothing on the road touches it.</summary>
+    public RunnerFixture Invulnerable()
+    {
+        SceneObject.Find("PlayerFrontCollider")!.SetActive(false);
+        SceneObject.Find("PlayerSidesCollider")!.SetActive(false);
+        return this;
+    }
+
     /// <summary>From the main menu into the run: tap to play, and a frame for the run to get going.</summary>
     public RunnerFixture Launch()
     {
