@@ -36,6 +36,9 @@ public sealed class RunnerFixture
         Host.Step();
     }
 
+    /// <summary>A menu board by its name under "MenuGroup".</summary>
+    public Transform Board(string name) => SceneObject.Find("MenuGroup")!.Transform.Find(name)!;
+
     /// <summary>A menu board's button by its path under the board.</summary>
     public SceneObject Button(string board, string path) =>
         SceneObject.Find("MenuGroup")!.Transform.Find(board + "/" + path)!.Object;
