@@ -14,6 +14,7 @@ using Raylib_cs;
 //                                  one frame with a mesh and a label, exit
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
+static int RunRunnerBench() { Kaluvo.Bench.RunnerBench.Run(); return 0; }
 
 const string Marker = "KALUVO-FIRST-FRAME";
 
@@ -26,6 +27,7 @@ try
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
         "app" => RunAppBench(),
+        "runner" => RunRunnerBench(),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         _ => Usage(),
     };
@@ -38,7 +40,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | runner | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

@@ -37,9 +37,9 @@ namespace TamselScripts
         public StarsHandler? StarsHandlerScript;
         public int iResumeTimer = 3;
 
-        // The last counter text written, so a counter that did not change builds no new text.
-        string? _coinsShown;
-        string? _coinsText;
+        // Counter texts made so far, so a counter that comes back to a value builds no new text.
+        Dictionary<string, string> _coinTexts = new();
+        int _coinTotal = -1;
 
         protected override void OnFirstActive()
         {
@@ -84,7 +84,6 @@ namespace TamselScripts
             Canvases.GamePlay!.FncEnable(false);
             TxtGermsHit!.Text = NumberText.Of(iHeartsRemaining);
             TxtTeekosCollected!.Text = NumberText.Of(iTeekosCollected);
-            _coinsShown = null;
             Canvases.ScoreCard!.FncEnable(true);
         }
 
@@ -111,13 +110,20 @@ namespace TamselScripts
 
         public void FncUpdateCoins(string str)
         {
-            if (!ReferenceEquals(str, _coinsShown) || !ReferenceEquals(TxtTeekosCollected!.Text, _coinsText))
+            if (_coinTotal != TotalTeekosRequired)
             {
-                _coinsShown = str;
-                _coinsText = str + " / " + NumberText.Of(TotalTeekosRequired);
+                _coinTexts.Clear();
+                _coinTotal = TotalTeekosRequired;
             }
-            TxtTeekosCollected!.Text = _coinsText!;
+            if (!_coinTexts.TryGetValue(str, out var text))
+            {
+                text = str + " / " + NumberText.Of(TotalTeekosRequired);
+                _coinTexts[str] = text;
+            }
+            TxtTeekosCollected!.Text = text;
         }
+
+        protected override void OnCreated() => _coinTexts = new Dictionary<string, string>();
 
         public void FncUpdateResumeCounter(string str) => TxtResumeCounter!.Text = str;
 
