@@ -28,6 +28,7 @@ try
         "engine" => RunEngineBench(),
         "app" => RunAppBench(),
         "runner" => RunRunnerBench(),
+        "runner-shots" => Kaluvo.Bench.RunnerShots.Run(args.Length > 1 ? args[1] : "runner-shots"),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         _ => Usage(),
     };
@@ -40,7 +41,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | runner | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | runner | runner-shots DIR | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

@@ -178,12 +178,17 @@ public static class RunnerArt
     public static Mesh LaneBarrier() => ArtCache.Shared.Get(Key("obstacle", "barrier"), () =>
     {
         var b = new MeshBuilder();
-        b.Append(Models.Barrier(12), new Placement(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), Vector3.One));
+        b.Append(Models.Barrier(12), new Placement(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), new Vector3(1, 1.4f, 1)));
         return b.ToMesh("runner-barrier");
     });
 
-    /// <summary>A road cone (round, so it needs no turn).</summary>
-    public static Mesh Cone() => Models.TrafficCone();
+    /// <summary>A big road cone (round, so it needs no turn), sized to be seen far down the road.</summary>
+    public static Mesh Cone() => ArtCache.Shared.Get(Key("obstacle", "cone"), () =>
+    {
+        var b = new MeshBuilder();
+        b.Append(Models.TrafficCone(), Placement.At(0, 0, 0).Scaled(1.5f));
+        return b.ToMesh("runner-cone");
+    });
 
     /// <summary>A parked car nose along +X, in one of a few friendly colours.</summary>
     public static Mesh ParkedCar(int colour) => ArtCache.Shared.Get(Key("obstacle", "car" + colour), () =>
@@ -239,7 +244,7 @@ public static class RunnerArt
     public static Mesh ShadowDisc(float radius) => ArtCache.Shared.Get(Key("shadow", radius.ToString(CultureInfo.InvariantCulture)), () =>
     {
         var b = new MeshBuilder();
-        b.Cylinder(radius, 0.05f, 20, new Color(0.1f, 0.12f, 0.16f, 0.35f), Placement.At(0, 0.02f, 0));
+        b.Cylinder(radius, 0.05f, 20, Color.Hex("#3E4A44"), Placement.At(0, 0.35f, 0));
         return b.ToMesh("runner-shadow");
     });
 
@@ -301,7 +306,7 @@ public static class RunnerArt
     public static Mesh BlobShadow() => ArtCache.Shared.Get(Key("ambulance", "shadow"), () =>
     {
         var b = new MeshBuilder();
-        b.Cylinder(1f, 0.04f, 24, new Color(0.08f, 0.09f, 0.12f, 0.4f), new Placement(Vector3.Zero, Quaternion.Identity, new Vector3(10f, 1f, 5.5f)));
+        b.Cylinder(1f, 0.04f, 24, Color.Hex("#3A3D46"), new Placement(Vector3.Zero, Quaternion.Identity, new Vector3(5.5f, 1f, 10f)));
         return b.ToMesh("runner-blob");
     });
 
@@ -335,8 +340,8 @@ public static class RunnerArt
     public static Mesh TeekoWithHalo() => ArtCache.Shared.Get(Key("item", "teeko"), () =>
     {
         var b = new MeshBuilder();
-        b.Append(Models.TeekoVial(), Placement.At(0, 0, 0).Scaled(1.3f));
-        b.Append(TeekoHalo(), Placement.At(0, -1.5f, 0));
+        b.Append(Models.TeekoVial(), Placement.At(0, 0, 0).Scaled(1.8f));
+        b.Append(TeekoHalo(), Placement.At(0, -2.5f, 0).Scaled(1.3f));
         return b.ToMesh("runner-teeko");
     });
 }

@@ -29,7 +29,7 @@ public static class RunnerBoards
         camObj.Layer = RunnerCollisionLayers.Menus;
         var cam = camObj.AddComponent<Camera>();
         cam.Projection = Projection.Orthographic;
-        cam.OrthographicSize = 10f;
+        cam.OrthographicSize = 12.5f;
         cam.Near = 1f;
         cam.Far = 100f;
         cam.Depth = 1;
@@ -64,16 +64,12 @@ public static class RunnerBoards
         Button("Button_Back", ob, "Menu", new Vector3(0, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Orange, 1.3f, hud);
 
         var help = Board("Instructions", group, "How to play", ButtonTint.Blue);
-        Text("Steps", help,
-            "Change lanes: A and D, or the arrow keys,\n" +
-            "or the big arrow buttons.\n" +
-            "Duck under low bars: S, the down arrow,\n" +
-            "or the Duck button.\n" +
-            "Grab the blue teeko vials: each one gives\n" +
-            "the ambulance energy and a heart.\n" +
-            "Dodge cones, barriers, cars and the germ car!\n" +
-            "Collect 20 teekos to win.",
-            new Vector3(-13f, 5.2f, -0.3f), 0.78f, Ink, TextAnchor.UpperLeft);
+        var steps = Node("Steps", help);
+        HelpRow(steps, 0, RunnerIcons.Control(RunnerIcons.Mark.Right, ButtonTint.Blue), "Change lanes: A and D, the arrow keys,\nor the big arrow buttons.");
+        HelpRow(steps, 1, RunnerIcons.Control(RunnerIcons.Mark.Duck, ButtonTint.Purple), "Duck under low bars: S, the down arrow,\nor the Duck button.");
+        HelpRow(steps, 2, Sprites.Vial(), "Grab the blue teeko vials: each one\ngives energy and a heart.");
+        HelpRow(steps, 3, Sprites.Germ(GermLook.Ordinary), "Dodge cones, barriers, parked cars\nand the germ car behind you!");
+        HelpRow(steps, 4, Sprites.Star(true), "Collect 20 teekos to win.");
         var hb = Node("Buttons", help);
         Button("Button_Back", hb, "Back", new Vector3(0, -6.3f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
 
@@ -84,6 +80,13 @@ public static class RunnerBoards
         RadioRow(settings, "Music", "Music", 0.4f, ("Button_ON", "On"), ("Button_OFF", "Off"), hud);
         RadioRow(settings, "Sound", "Sound", -2.8f, ("Button_ON", "On"), ("Button_OFF", "Off"), hud);
         return menu;
+    }
+
+    static void HelpRow(SceneObject parent, int row, Sprite icon, string text)
+    {
+        float y = 5.0f - row * 2.35f;
+        Sprite(Node("Icon" + (row + 1), parent), icon, new Vector2(2f, 2f), new Vector3(-11.5f, y, 0.1f), 2);
+        Text("Line" + (row + 1), parent, text, new Vector3(-9.8f, y, -0.3f), 0.78f, Ink, TextAnchor.MiddleLeft);
     }
 
     static SceneObject Node(string name, SceneObject parent)

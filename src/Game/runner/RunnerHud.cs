@@ -46,9 +46,8 @@ public static class RunnerHud
     {
         var panel = Panel(root, "CnvMenu", 10);
         var c = panel.Object;
-        Image("ImgBanner", c, Top, new Vector2(0, -56), new Vector2(560, 84), Color.White, AppArt.Pill(ButtonTint.Red, 560f / 84f));
-        Title("TxtBanner", c, "Teeko Ambulance", Top, new Vector2(0, -52), new Vector2(540, 80), 50);
-        Label("TxtHint", c, "Tap a button on the board to start", Bottom, new Vector2(0, 44), new Vector2(900, 56), 34, Color.White);
+        Image("ImgHintPlate", c, Bottom, new Vector2(0, 30), new Vector2(720, 50), new Color(0.1f, 0.1f, 0.2f, 0.6f), AppArt.Pill(ButtonTint.Blue, 720f / 50f));
+        Title("TxtHint", c, "Steer with A and D or the arrow keys", Bottom, new Vector2(0, 32), new Vector2(700, 46), 30);
         return panel;
     }
 
@@ -142,6 +141,8 @@ public static class RunnerHud
         Image("ImgGermResult", c, Middle, new Vector2(110, 10), new Vector2(80, 80), Color.White, Sprites.Germ(GermLook.Ordinary));
         Label("TxtGermsCaption", c, "Germ hits", Middle, new Vector2(110, -52), new Vector2(200, 44), 32);
         screen.TxtGermsHitResult = Label("TxtGermsHitResult", c, "0", Middle, new Vector2(230, 10), new Vector2(140, 80), 64, Palette.GermGreenDark);
+
+        Label("TxtCheer", c, "Every teeko helps the ambulance beat the fever!", Middle, new Vector2(0, -108), new Vector2(740, 50), 30, Palette.Ink);
 
         var goOn = Button("BtnGoOn", c, "Go on", Middle, new Vector2(150, -200), new Vector2(280, 110), ButtonTint.Green, 50);
         var next = goOn.Object.AddComponent<UiButtonHandler>();

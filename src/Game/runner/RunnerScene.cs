@@ -201,8 +201,8 @@ namespace Kaluvo.Game.Runner
         {
             var obstacles = new List<SceneObject>
             {
-                Obstacle("Cone", ElementType.SingleLaneObstacle, 24, RunnerArt.Cone(), new Vector3(4, 5.5f, 4), 2.75f),
-                Obstacle("Barrier", ElementType.SingleLaneObstacle, 20, RunnerArt.LaneBarrier(), new Vector3(1.6f, 5f, 12f), 2.5f),
+                Obstacle("Cone", ElementType.SingleLaneObstacle, 24, RunnerArt.Cone(), new Vector3(6, 8, 6), 4f),
+                Obstacle("Barrier", ElementType.SingleLaneObstacle, 20, RunnerArt.LaneBarrier(), new Vector3(1.6f, 6.5f, 12f), 3.25f),
                 Obstacle("ParkedCar", ElementType.SingleLaneObstacle, 18, RunnerArt.ParkedCar(0), new Vector3(13, 5.5f, 7), 2.75f),
                 Obstacle("LowBar", ElementType.MultiLaneObstacle, 14, RunnerArt.LowBar(), new Vector3(3, 2.4f, RunnerArt.RoadHalf * 2 + 5), 8.8f),
             };
@@ -223,7 +223,7 @@ namespace Kaluvo.Game.Runner
             var vial = crystal.AddComponent<MeshRenderer>();
             vial.Mesh = RunnerArt.TeekoWithHalo();
             vial.Unlit = false;
-            crystal.AddComponent<TeekoSpin>();
+            crystal.AddComponent<TeekoSpin>().RestHeight = 6.5f;
             var shadow = new SceneObject("Shadow", teeko);
             var disc = shadow.AddComponent<MeshRenderer>();
             disc.Mesh = RunnerArt.ShadowDisc(3f);

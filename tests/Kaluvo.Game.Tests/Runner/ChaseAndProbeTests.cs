@@ -107,7 +107,7 @@ public class ProbeTests
     {
         var t = f.Generator.elements[0].tPrefabHandle[cone];
         t.Object.SetActive(true);
-        t.Position = front ? new Vector3(59.5f, 0, 0) : new Vector3(50, 0, 6);
+        t.Position = front ? new Vector3(61f, 0, 0) : new Vector3(50, 0, 7);
         f.Host.Step();
     }
 

@@ -90,8 +90,9 @@ public class MenuTests
         f.Host.Step(2);
         Assert.True(Up(f, "Instructions"));
         Assert.False(Up(f, "MainMenu"));
-        var text = f.Board("Instructions").Find("Steps")!.Object.GetComponent<TextMesh>()!.Text;
-        Assert.Contains("20 teekos", text);
+        var lines = f.Board("Instructions").Find("Steps")!.Object.GetComponentsInChildren<TextMesh>().Select(t => t.Text).ToList();
+        Assert.Contains(lines, t => t.Contains("20 teekos"));
+        Assert.Contains(lines, t => t.Contains("Duck"));
         Assert.True(f.TapBoard("Instructions", "Buttons/Button_Back"));
         f.Host.Step(2);
         Assert.True(Up(f, "MainMenu"));
