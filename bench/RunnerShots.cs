@@ -61,6 +61,19 @@ public static class RunnerShots
         var run = SceneObject.Find("Player")!.GetComponent<InGameScript>()!;
         run.CurrentEnergy = 100;
         Shot("runner-run-later");
+        bool TeekoAhead()
+        {
+            float px = run.Transform.Position.X;
+            foreach (var t in SceneObject.Find("PFHandlesGroup")!.Transform.Children)
+            {
+                var item = t.Object.GetComponent<PowerupScript>();
+                if (item != null && item.PUState == 0 && t.Object.ActiveSelf && t.Position.X - px is > 140 and < 220) return true;
+            }
+            return false;
+        }
+        host.StepUntil(TeekoAhead, 20);
+        run.CurrentEnergy = 100;
+        Shot("runner-teeko-ahead");
         host.Tap("BtnPause");
         host.RunSeconds(0.5);
         Shot("runner-pause");

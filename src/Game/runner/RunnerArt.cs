@@ -306,7 +306,7 @@ public static class RunnerArt
     public static Mesh BlobShadow() => ArtCache.Shared.Get(Key("ambulance", "shadow"), () =>
     {
         var b = new MeshBuilder();
-        b.Cylinder(1f, 0.04f, 24, Color.Hex("#3A3D46"), new Placement(Vector3.Zero, Quaternion.Identity, new Vector3(5.5f, 1f, 10f)));
+        b.Cylinder(1f, 0.04f, 24, Color.Hex("#3A3D46"), new Placement(Vector3.Zero, Quaternion.Identity, new Vector3(9f, 1f, 5f)));
         return b.ToMesh("runner-blob");
     });
 

@@ -71,7 +71,7 @@ public static class RunnerBoards
         HelpRow(steps, 3, Sprites.Germ(GermLook.Ordinary), "Dodge cones, barriers, parked cars\nand the germ car behind you!");
         HelpRow(steps, 4, Sprites.Star(true), "Collect 20 teekos to win.");
         var hb = Node("Buttons", help);
-        Button("Button_Back", hb, "Back", new Vector3(0, -6.3f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
+        Button("Button_Back", hb, "Back", new Vector3(0, -6.8f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
 
         var settings = Board("Settings", group, "Settings", ButtonTint.Purple);
         var sb = Node("Buttons", settings);
@@ -84,7 +84,7 @@ public static class RunnerBoards
 
     static void HelpRow(SceneObject parent, int row, Sprite icon, string text)
     {
-        float y = 5.0f - row * 2.35f;
+        float y = 5.2f - row * 2.3f;
         Sprite(Node("Icon" + (row + 1), parent), icon, new Vector2(2f, 2f), new Vector3(-11.5f, y, 0.1f), 2);
         Text("Line" + (row + 1), parent, text, new Vector3(-9.8f, y, -0.3f), 0.78f, Ink, TextAnchor.MiddleLeft);
     }

@@ -83,7 +83,7 @@ namespace Kaluvo.Game.Runner
         {
             var o = new SceneObject("Main Camera") { Tag = Camera.MainTag };
             var cam = o.AddComponent<Camera>();
-            cam.FieldOfView = 60;
+            cam.FieldOfView = 52;
             cam.Near = 1f;
             cam.Far = 2600f;
             cam.Background = Color.Hex("#8FD3FF");
