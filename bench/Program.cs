@@ -12,6 +12,9 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+//   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
+//   Kaluvo.Bench runner            five minutes of runner driving: frame and step times, bytes per frame
+//   Kaluvo.Bench runner-shots DIR  the runner's screens as PNGs (needs a display)
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
 static int RunRunnerBench() { Kaluvo.Bench.RunnerBench.Run(); return 0; }
@@ -30,6 +33,8 @@ try
         "runner" => RunRunnerBench(),
         "runner-shots" => Kaluvo.Bench.RunnerShots.Run(args.Length > 1 ? args[1] : "runner-shots"),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
+        "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
+        "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
         _ => Usage(),
     };
 }
@@ -41,7 +46,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | runner | runner-shots DIR | app-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

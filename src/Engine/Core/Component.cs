@@ -38,8 +38,8 @@ public abstract class Component
         }
     }
 
-    /// <summary>Enabled and its object active in the hierarchy.</summary>
-    public bool IsLive => _enabled && !_removed && _object is { ActiveInHierarchy: true, Exists: true };
+    /// <summary>Enabled, created, and its object active in the hierarchy of the scene in play (not a template, not a scene still being built).</summary>
+    public bool IsLive => _enabled && !_removed && _created && _object is { ActiveInHierarchy: true, Exists: true, _pendingScene: false, _isTemplate: false };
 
     // Hooks, in the order the frame meets them.
     protected internal virtual void OnCreated() { }

@@ -116,7 +116,7 @@ public class RunnerAudioSetup : Behaviour
     public float MusicLevel = 0.7f;
     public float SirenLevel = 0.35f;
     AudioSource? _appMusic;
-    AudioManager? _madeHere;
+    TamselScripts.AudioManager? _madeHere;
 
     protected override void OnFirstActive()
     {
@@ -125,8 +125,8 @@ public class RunnerAudioSetup : Behaviour
         if (Sounds!.asMusic.Length > 0 && Sounds.asMusic[0] != null) Sounds.asMusic[0]!.Volume = music * MusicLevel;
         if (Sounds.asCharacterSounds.Length > 0 && Sounds.asCharacterSounds[0] != null) Sounds.asCharacterSounds[0]!.Volume = sfx * SirenLevel;
         // The score card's stars sound through the app's manager: have it here, but quiet.
-        bool existed = SceneObject.FindComponent<AudioManager>() != null;
-        var manager = AudioManager.Instance;
+        bool existed = SceneObject.FindComponent<TamselScripts.AudioManager>() != null;
+        var manager = TamselScripts.AudioManager.Instance;
         if (!existed)
         {
             manager.AutoPlayMusicAtStart = false;

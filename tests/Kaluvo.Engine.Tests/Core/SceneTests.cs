@@ -117,3 +117,33 @@ public class SceneTests
         Assert.Contains(Log.Lines, l => l.Text.Contains("build index 42"));
     }
 }
+
+[Collection("Engine")]
+public class PendingSceneTests
+{
+    [Fact]
+    public void Components_of_a_scene_being_built_or_of_a_template_are_not_live()
+    {
+        Log.ToStandardError = false;
+        Kaluvo.Engine.Component? built = null;
+        var host = new HeadlessHost(() =>
+        {
+            Scenes.Register(new SceneDefinition(0, "A", () => { }));
+            Scenes.Register(new SceneDefinition(1, "B", Build));
+        }).Load(0);
+        IEnumerable<float> Build()
+        {
+            built = new SceneObject("b").AddComponent<Counter>();
+            yield return 0.5f;
+            Assert.False(built.IsLive);
+        }
+        var template = SceneObject.NewTemplate("t").AddComponent<Counter>();
+        Assert.False(template.IsLive);
+        var load = Scenes.LoadInBackground(1)!;
+        host.Step();
+        Assert.False(built!.IsLive);
+        host.Step(2);
+        Assert.True(load.IsDone);
+        Assert.True(built.IsLive);
+    }
+}

@@ -12,7 +12,7 @@ public class AudioTests
     {
         var host = AppFixtures.BareBuild().Load(0);
         Settings.SetInt(Prefs.FirstGameRun, 1);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         Assert.Equal(1f, Settings.GetFloat(Prefs.MusicVolume));
         Assert.Equal(1f, Settings.GetFloat(Prefs.SfxVolume));
@@ -29,7 +29,7 @@ public class AudioTests
         var host = AppFixtures.BareBuild().Load(0);
         Settings.SetFloat(Prefs.MusicVolume, music);
         Settings.SetFloat(Prefs.SfxVolume, sfx);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         Assert.Equal(expectMusic, audio.Music_AudioSource.Volume);
         Assert.Equal(expectSfx, audio.ButtonSfx_AudioSource.Volume);
@@ -43,7 +43,7 @@ public class AudioTests
     public void A_looping_tick_ends_with_the_next_effect_but_not_with_a_one_shot()
     {
         var host = AppFixtures.BareBuild().Load(0);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         var single = audio.SingleSfx_AudioSource;
         audio.FncPlaySingleSfx(audio.Sounds.ClockTikTok, true);
@@ -80,7 +80,7 @@ public class AudioTests
             return Array.Empty<float>();
         }).Load(0);
         Settings.SetFloat(Prefs.MusicVolume, 0.8f);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         SceneLoader.Instance.FncLoadScene(1);
         host.Step(2);
@@ -97,11 +97,11 @@ public class AudioTests
         var host = AppFixtures.BareBuild().Load(0);
         var sc = new SceneObject("Sound").AddComponent<ScManager>();
         host.Step();
-        var manager = SceneObject.FindComponent<AudioManager>()!;
+        var manager = SceneObject.FindComponent<TamselScripts.AudioManager>()!;
         SceneObject.Remove(manager.Object);
         host.Step();
         sc.Enabled = false;
         Assert.True(Log.Contains("AudioManager is destroyed"));
-        Assert.Null(SceneObject.FindComponent<AudioManager>());
+        Assert.Null(SceneObject.FindComponent<TamselScripts.AudioManager>());
     }
 }

@@ -31,7 +31,7 @@ public class MainMenuTests
         Assert.Equal(1.0f, menu.SdrSfx.Value);
         Assert.Equal(new[] { false, false, true }, menu.ImgsQualityOn.Select(i => i.Enabled));
         Assert.Equal(2, App.Quality);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         Assert.Equal(0.5f, audio.Music_AudioSource.Volume);
         Assert.True(audio.Music_AudioSource.IsPlaying);
         Assert.False(SceneLoader.Instance.CnvLoading!.Enabled);
@@ -78,7 +78,7 @@ public class MainMenuTests
     {
         var host = Menu();
         var menu = MenuOf(host);
-        var single = AudioManager.Instance.SingleSfx_AudioSource;
+        var single = TamselScripts.AudioManager.Instance.SingleSfx_AudioSource;
         host.TapKey(Key.Escape);
         Assert.True(Shown(menu.ClsCanvases.Quit));
         Assert.Same(menu.ClsCanvases.Quit.SfxOnEnable, single.Clip);
@@ -133,7 +133,7 @@ public class MainMenuTests
     {
         var host = Menu();
         var menu = MenuOf(host);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Tap("BtnSettings");
         host.RunSeconds(1);
         var area = menu.SdrMusic.SlideArea.PixelRect;
@@ -167,7 +167,7 @@ public class MainMenuTests
         Assert.Equal(expectedQuality, Settings.GetInt(Prefs.QualityLevel));
         Assert.True(menu.ImgsQualityOn[expectedQuality].Enabled);
         Assert.Equal(expectedMusic, menu.SdrMusic.Value);
-        Assert.Equal(expectedMusic, AudioManager.Instance.Music_AudioSource.Volume);
+        Assert.Equal(expectedMusic, TamselScripts.AudioManager.Instance.Music_AudioSource.Volume);
         Assert.Equal(0.6f, menu.SdrSfx.Value);
         Assert.True(Log.WarningCount > 0);
     }

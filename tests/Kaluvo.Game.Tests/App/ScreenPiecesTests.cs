@@ -23,7 +23,7 @@ public class ScreenPiecesTests
             stars[i] = o.AddComponent<StarHandler>();
             stars[i].ClrStarEnabled = Lit;
             stars[i].ClrStarDisabled = Unlit;
-            stars[i].Sfx = AudioManager.Instance.Sounds.RightAnswer;
+            stars[i].Sfx = TamselScripts.AudioManager.Instance.Sounds.RightAnswer;
         }
         var handler = card.AddComponent<StarsHandler>();
         handler.Stars = stars;
@@ -86,7 +86,7 @@ public class ScreenPiecesTests
         var host = AppFixtures.BareBuild().Load(0);
         var (card, stars) = ScoreCard();
         host.Step();
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         audio.FncPlaySingleSfx(audio.Sounds.ClockTikTok, true);
         Clock.TimeScale = 0f;
         card.FncShowStars(3);
@@ -112,7 +112,7 @@ public class ScreenPiecesTests
     public void Hiding_panels_plays_only_the_hide_sounds_that_are_set()
     {
         var host = AppFixtures.BareBuild().Load(0);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         var silent = Enumerable.Range(0, 5).Select(i => Panel("P" + i)).ToArray();
         audio.FncPlaySingleSfx(audio.Sounds.ClockTikTok, true);
@@ -160,7 +160,7 @@ public class ScreenPiecesTests
     public void A_panel_without_a_canvas_still_plays_its_sound()
     {
         var host = AppFixtures.BareBuild().Load(0);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step();
         var h = new SceneObject("Bare").AddComponent<UiHandler>();
         h.SfxOnEnable = audio.Sounds.RightAnswer;
@@ -194,7 +194,7 @@ public class ScreenPiecesTests
         Assert.True(on.Enabled);
         Assert.False(off.Enabled);
         Assert.Equal(1, bound);
-        Assert.True(AudioManager.Instance.ButtonSfx_AudioSource.IsPlaying);
+        Assert.True(TamselScripts.AudioManager.Instance.ButtonSfx_AudioSource.IsPlaying);
         Assert.False(SceneLoader.Instance.CnvLoading!.Enabled);
         host.Step(30);
         Assert.Equal(1, host.ActiveScene);

@@ -41,7 +41,7 @@ public class TimerTests
     {
         var host = AppFixtures.BareBuild().Load(0);
         var t = Clock60(host);
-        var audio = AudioManager.Instance;
+        var audio = TamselScripts.AudioManager.Instance;
         host.Step(5);
         Assert.Equal(60f, t.timeRemaining); // stopped until started
         t.UiStartTimer();
@@ -101,6 +101,6 @@ public class TimerTests
         host.RunSeconds(10);
         Assert.Equal(4f, t.timeRemaining, 3);
         Assert.True(t.isEnded);
-        Assert.NotSame(AudioManager.Instance.Sounds.AlarmClock, AudioManager.Instance.SingleSfx_AudioSource.Clip);
+        Assert.NotSame(TamselScripts.AudioManager.Instance.Sounds.AlarmClock, TamselScripts.AudioManager.Instance.SingleSfx_AudioSource.Clip);
     }
 }

@@ -15,7 +15,7 @@ public class QuizTests
         public Play(HeadlessHost host) => Host = host;
         public UiSc_Symptoms Quiz => Host.FindComponent<UiSc_Symptoms>()!;
         public QuizTimer Timer => Quiz.TimerScript;
-        public AudioManager Audio => AudioManager.Instance;
+        public TamselScripts.AudioManager Audio => TamselScripts.AudioManager.Instance;
 
         /// <summary>Steps until question <paramref name="n"/> (1-based) is on screen and its clock runs.</summary>
         public void WaitForQuestion(int n) =>
@@ -76,7 +76,7 @@ public class QuizTests
         Assert.True(host.Tap("BtnNext"));
         Assert.True(SceneLoader.Instance.CnvLoading!.Enabled);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.SymptomQuiz + 1, 5));
-        host.Step(2);
+        host.RunSeconds(1.1); // the story clip that follows takes the loading screen away after a second
         Assert.False(SceneLoader.Instance.CnvLoading.Enabled);
     }
 

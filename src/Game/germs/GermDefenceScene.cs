@@ -1,0 +1,282 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game.AppFrame;
+using Kaluvo.Game.Art;
+using TamselScripts;
+using static Kaluvo.Game.AppFrame.UiKit;
+
+namespace Kaluvo.Game.Germs;
+
+/// <summary>
+/// Scene 12, germ defence: the patient sits in bed; germs pop up from behind her blanket and
+/// the foot of the bed, and the player taps them before they get away. The start gate hangs at
+/// the top; a lost game slides it down, the next one back up.
+/// </summary>
+public static class GermDefenceScene
+{
+    // The two rows of spawn places: the back row behind the blanket's edge, the front row behind the foot of the bed.
+    public static readonly float[] BackRowX = { -17f, -9.5f, 9.5f, 17f };
+    public static readonly float[] FrontRowX = { -16f, -8f, 0f, 8f, 16f };
+    public const float BackRowY = 5.5f;
+    public const float FrontRowY = -1.95f;
+    public const float GermScale = 2f;
+
+    // Play settings: how often waves come, how fast germs travel and the gate slides.
+    public const float TimeToRespawn = 1.1f;
+    public const float GermSpeed = 3.6f;
+    public const float GateSpeed = 12f;
+    public const int OrdinaryScore = 1, HealScore = 1, DeathScore = -2;
+
+    // Draw order of the world pictures, back to front.
+    const int RoomOrder = -100, PatientOrder = -50, BackGermOrder = 10, BlanketOrder = 20, FrontGermOrder = 30, FootOrder = 40, GateOrder = 50;
+
+    static readonly Color Cream = Color.Hex("#FFF8E7");
+    static readonly Color Orange = Color.Hex("#FFB347");
+
+    public static IEnumerable<float> Build()
+    {
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        var cam = camObject.AddComponent<Camera>();
+        cam.Projection = Projection.Orthographic;
+        cam.OrthographicSize = GermsArt.ViewHalfHeight;
+        cam.Background = Color.Hex("#FFE2C2");
+        camObject.Transform.Position = new Vector3(0f, GermsArt.ViewCentreY, -10f);
+
+        SoundTable();
+        new SceneObject("MenuMusicHush").AddComponent<MenuMusicHush>();
+        yield return 0.1f;
+
+        Picture("Room", null, GermsArt.Room(), new Vector3(0f, 5.75f, 0f), RoomOrder);
+        var patient = Picture("Patient", null, Sprites.Girl(GirlPose.Happy), new Vector3(0f, 2.6f, 0f), PatientOrder);
+        patient.Transform.LocalScale = new Vector3(2.9f, 2.9f, 1f);
+        patient.AddComponent(new PatientLook
+        {
+            Renderer = patient.GetComponent<SpriteRenderer>(),
+            ByHealPoints = new[] { GirlPose.Shivering, GirlPose.Feverish, GirlPose.Headache, GirlPose.Normal, GirlPose.Happy }.Select(Sprites.Girl).ToArray(),
+        });
+        Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder);
+        Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder);
+        yield return 0.25f;
+
+        // The screen: heal points, score and best, pause; the pause panel and the score card.
+        var hudCanvas = Canvas("CnvGermsGame");
+        var screen = hudCanvas.Object.AddComponent<UiSc_GermsGame>();
+        var hud = hudCanvas.Object;
+        var hearts = Image("HealPoint", hud, TopLeft, new Vector2(168, -58), new Vector2(300, 80), Color.White, GermsArt.HeartBar(HealPoint.MaxHealPoints));
+        hearts.Object.AddComponent(new HealPoint
+        {
+            allHealPointSprite = Enumerable.Range(0, HealPoint.MaxHealPoints + 1).Select(GermsArt.HeartBar).ToList(),
+        });
+        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-262, -58), new Vector2(250, 92), Color.White, AppArt.Card(Cream, Orange, 250f / 92f)).Object;
+        Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-58, 17), new Vector2(120, 44), 30);
+        Label("Score", scoreCard, "0", Middle, new Vector2(62, 17), new Vector2(110, 48), 42, Palette.HeartRedDark);
+        Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-58, -22), new Vector2(120, 34), 24, Palette.Ink.WithAlpha(0.75f));
+        var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(62, -22), new Vector2(110, 34), 26, Palette.Ink.WithAlpha(0.75f));
+        hud.AddComponent(new BestScoreLabel { Text = best });
+        var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
+        yield return 0.4f;
+
+        var pause = PausePanel(screen);
+        var pauseClick = pauseButton.Object.AddComponent<UiButtonHandler>();
+        pauseClick.PointerClickEvent.Bind(screen, s => s.UiPauseGame(true));
+        pauseClick.PointerClickEvent.Bind(pause, p => p.FncEnable(true));
+
+        var card = ScoreCard(out var stars, out var finalScore, out var playAgain);
+        screen.StarsHandlerScript = stars;
+        screen.GameComplete = card;
+        screen.TxtFinalScore = finalScore;
+        hud.AddComponent(new ScoreCardCloser { Card = card, Stars = stars });
+        yield return 0.55f;
+
+        // The game: its flow pieces, the spawn places with their germs, the gate and the touch reader.
+        new SceneObject("GermScore").AddComponent<Score>();
+        var places = new List<BaseEnemy>();
+        int n = 0;
+        foreach (float x in BackRowX) places.Add(Place(++n, new Vector3(x, BackRowY, 0f), BackGermOrder, GermsArt.BlanketTop(x)));
+        foreach (float x in FrontRowX) places.Add(Place(++n, new Vector3(x, FrontRowY, 0f), FrontGermOrder, GermsArt.FootTop));
+        var spawner = Add(new SceneObject("PlaceManager"), new PlaceManager
+        {
+            enemyParam = Kinds(),
+            place = places,
+            timeToRespawn = TimeToRespawn,
+            moveSpeed = GermSpeed,
+        });
+        spawner.Object.AddComponent(new GermLooksWarmUp { Spawner = spawner });
+        yield return 0.8f;
+
+        var gate = Gate();
+        playAgain.PointerClickEvent.Bind(gate, g => g.HitMe(true));
+        Shield("ShieldPause", pauseButton.Object.GetComponent<ScreenRect>()!);
+        Shield("ShieldPausePanel", pause.Transform.Find("ImgDim")!.Object.GetComponent<ScreenRect>()!);
+        Shield("ShieldScoreCard", card.Transform.Find("ImgCard")!.Object.GetComponent<ScreenRect>()!);
+        new SceneObject("TouchDetect").AddComponent(new TouchDetect { MobileControll = false });
+        yield return 1f;
+    }
+
+    /// <summary>The kinds of germ: ordinary ones most often; heal and death germs now and then.</summary>
+    public static List<EnemyParam> Kinds()
+    {
+        var ordinary = new EnemyParam { animatorController = GermCharts.For(GermLook.Ordinary), enemyType = EnumEnemyType.BASE_ENEMY, scoreForKill = OrdinaryScore };
+        var heal = new EnemyParam { animatorController = GermCharts.For(GermLook.Heal), enemyType = EnumEnemyType.HEAL_ENEMY, scoreForKill = HealScore };
+        var death = new EnemyParam { animatorController = GermCharts.For(GermLook.Death), enemyType = EnumEnemyType.DEATH_ENEMY, scoreForKill = DeathScore };
+        return new List<EnemyParam> { ordinary, ordinary, ordinary, ordinary, heal, death, death };
+    }
+
+    static void SoundTable()
+    {
+        float music = StoredVolume(Prefs.MusicVolume), sfx = StoredVolume(Prefs.SfxVolume);
+        var table = new AudioManager
+        {
+            allAudio = new List<AudioParam>
+            {
+                new() { AudioName = EnumAudioName.MAIN_MUSIC, AudioClip = GermsSounds.Tune(), loop = true, volume = 0.55f * music },
+                new() { AudioName = EnumAudioName.KILL_ENEMY_MUSIC, AudioClip = Sounds.Get(SoundId.Pop), volume = sfx },
+                new() { AudioName = EnumAudioName.BUTTON_CLICK_MUSIC, AudioClip = Sounds.Get(SoundId.Click), volume = sfx },
+                new() { AudioName = EnumAudioName.WrongEnemy, AudioClip = Sounds.Get(SoundId.Hurt), volume = sfx },
+            },
+        };
+        new SceneObject("GermSounds").AddComponent(table);
+    }
+
+    // The table's volumes come from the stored ones when the scene is built; a missing one is full.
+    static float StoredVolume(string key) => StoredSettings.TryVolume(key, out var v) ? v : 1f;
+
+    /// <summary>One spawn place: the tap target over the germ's travel, and the germ hidden below its edge.</summary>
+    static BaseEnemy Place(int number, Vector3 at, int order, float edgeY)
+    {
+        var place = new SceneObject("Place" + number);
+        place.Transform.Position = at;
+        float top = at.Y + BaseEnemy.TravelHeight + 1.3f * GermScale;
+        var box = place.AddComponent<BoxSolid2D>();
+        box.Offset = new Vector2(0f, (edgeY + top) * 0.5f - at.Y);
+        box.Size = new Vector2(2.3f * GermScale, top - edgeY);
+        var script = place.AddComponent<PlaceScript>();
+
+        var germ = new SceneObject("Germ" + number, place);
+        germ.Transform.LocalScale = new Vector3(GermScale, GermScale, 1f);
+        germ.AddComponent<StateAnimator>();
+        var enemy = Add(germ, new BaseEnemy { boxColliderParent = box });
+        script.myChild = enemy;
+
+        var body = new SceneObject(GermCharts.Body, germ);
+        body.AddComponent<SpriteRenderer>().SortingOrder = order;
+        var eyes = new SceneObject("Eyes", body);
+        var lids = eyes.AddComponent<SpriteRenderer>();
+        lids.SortingOrder = order + 1;
+        lids.Color = Color.White.WithAlpha(0f);
+        eyes.AddComponent<StateAnimator>().Chart = GermCharts.Blinks();
+        eyes.AddComponent<Eyes>();
+        var dead = new SceneObject("DeadEyes", body, active: false);
+        dead.AddComponent<SpriteRenderer>().SortingOrder = order + 2;
+        var burst = new SceneObject(GermCharts.BurstPath, germ, active: false);
+        // Behind the body, so the knocked-out face shows in front of the pop.
+        burst.AddComponent<SpriteRenderer>().SortingOrder = order - 1;
+        return enemy;
+    }
+
+    static StartGame Gate()
+    {
+        var gate = new SceneObject("StartGate");
+        gate.AddComponent<SpriteRenderer>().Sprite = GermsArt.Gate();
+        gate.GetComponent<SpriteRenderer>()!.SortingOrder = GateOrder;
+        // On from the start: tapping the gate is the only way a game begins.
+        gate.AddComponent<BoxSolid2D>().Size = new Vector2(GermsArt.GateWidth, GermsArt.GateHeight);
+        var start = Add(gate, new StartGame { moveSpeed = GateSpeed });
+        var caption = new SceneObject("GateCaption", gate);
+        caption.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.1f);
+        var text = caption.AddComponent<TextMesh>();
+        text.CharacterSize = 1.45f;
+        text.Color = Palette.Ink;
+        gate.AddComponent(new GateSign { Caption = text });
+        return start;
+    }
+
+    static UiHandler PausePanel(UiSc_GermsGame screen)
+    {
+        var canvas = Canvas("PnlPause", sortOrder: 10);
+        canvas.Enabled = false;
+        var o = canvas.Object;
+        Cover("ImgDim", o, Palette.Ink.WithAlpha(0.55f), raycast: true);
+        var c = Card("ImgCard", o, new Vector2(0, 10), new Vector2(620, 420), Cream, Orange).Object;
+        Animate(c, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.35f);
+        // The panel takes the animations below it when it is made, so it comes after them.
+        var panel = o.AddComponent<UiHandler>();
+        Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 130), new Vector2(520, 100), 80);
+        Image("ImgPlay", c, Middle, new Vector2(-200, 0), new Vector2(96, 96), Color.White, GermsArt.PlayButton());
+        var resume = Button("BtnResume", c, "Play on", Middle, new Vector2(40, 0), new Vector2(340, 110), ButtonTint.Green, 50).Object.AddComponent<UiButtonHandler>();
+        resume.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
+        resume.PointerClickEvent.Bind(panel, p => p.FncDisable());
+        var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -125), new Vector2(300, 96), ButtonTint.Blue, 44).Object.AddComponent<UiButtonHandler>();
+        menu.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
+        HomeButton(menu);
+        return panel;
+    }
+
+    static UiHandler ScoreCard(out StarsHandler stars, out UiText finalScore, out UiButtonHandler playAgain)
+    {
+        var canvas = Canvas("PnlGameComplete", sortOrder: 20);
+        canvas.Enabled = false;
+        var c = Card("ImgCard", canvas.Object, new Vector2(0, -12), new Vector2(720, 430), Cream, Orange).Object;
+        Animate(c, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.4f);
+        Title("TxtWellPlayed", c, "Well played!", Middle, new Vector2(0, 158), new Vector2(640, 90), 66);
+        Label("TxtYourScore", c, "Your score", Middle, new Vector2(-100, 78), new Vector2(300, 60), 42);
+        finalScore = Label("TxtFinalScore", c, "0", Middle, new Vector2(140, 78), new Vector2(180, 80), 72, Palette.HeartRedDark);
+
+        var row = new List<StarHandler>();
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 130 : 110;
+            var img = Image("ImgStar" + (i + 1), c, Middle, new Vector2(-150 + 150 * i, i == 1 ? -12 : -24), new Vector2(size, size), Color.White, Sprites.Star(true));
+            Animate(img, UiAnimationKind.Pop, 0.35f);
+            row.Add(Add(img.Object, new StarHandler
+            {
+                ClrStarEnabled = Color.White,
+                ClrStarDisabled = new Color(0.62f, 0.66f, 0.8f, 0.35f),
+                Sfx = Sounds.Get(SoundId.Star),
+            }));
+        }
+        stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
+
+        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        HomeButton(menu);
+        playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
+        var next = Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42).Object.AddComponent<UiButtonHandler>();
+        next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
+        // Last, so the panel finds the animations of everything on it.
+        return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });
+    }
+
+    /// <summary>A button back to the main menu (its index set on purpose: a new button's target is 2).</summary>
+    public static void HomeButton(UiButtonHandler h)
+    {
+        h.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
+        h.SceneId = BuildList.MainMenu;
+    }
+
+    static UiImage IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon)
+    {
+        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, icon, raycast: true);
+        img.Object.AddComponent<UiButton>();
+        return img;
+    }
+
+    static T Add<T>(SceneObject o, T component) where T : Component => (T)o.AddComponent(component);
+
+    static SceneObject Picture(string name, SceneObject? parent, Sprite sprite, Vector3 at, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        return o;
+    }
+
+    static void Shield(string name, ScreenRect target)
+    {
+        var o = new SceneObject(name) { Tag = TouchDetect.UiTag };
+        var box = o.AddComponent<BoxSolid2D>();
+        box.Enabled = false;
+        o.AddComponent(new UiTouchShield { Target = target, Box = box });
+    }
+}
