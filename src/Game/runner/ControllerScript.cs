@@ -89,6 +89,8 @@ public class ControllerScript : Behaviour
 
     static readonly string[] StrafeClips = { "left", "right" };
     int _left, _right, _brake, _race;
+    // Clips by index, looked up once: the steps never look a clip up by its name.
+    int _runClip = -1;
     Routine? _idle;
 
     protected override void OnFirstActive()
@@ -138,6 +140,7 @@ public class ControllerScript : Behaviour
         _right = OnScreenControls.Register("Right");
         _brake = OnScreenControls.Register("Brake");
         _race = OnScreenControls.Register("Race");
+        _runClip = aPlayer?.IndexOf("run") ?? -1;
 
         hSoundManager!.stopSound(CharacterSounds.Footsteps);
         hSoundManager.FncPlayAmbulanceSiren(false);
@@ -274,7 +277,8 @@ public class ControllerScript : Behaviour
         }
 
         if (fCurrentWalkSpeed < fEndingWalkSpeed) fCurrentWalkSpeed += fCurrentWalkAccleration * dt;
-        aPlayer!.SetSpeed("run", RunClipSpeed());
+        var run = aPlayer![_runClip];
+        if (run != null) run.Speed = RunClipSpeed();
     }
 
     static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
@@ -365,7 +369,7 @@ public class ControllerScript : Behaviour
                 fCurrentStrafePosition = Angles.MoveTowards(before, iLanePosition, fSpeedMultiplier * dt);
                 if (ReachedLane(before, fCurrentStrafePosition) && !hInGameScript!.isEnergyZero() && !isInAir())
                 {
-                    aPlayer!.FadeTo("run", 0.1f);
+                    aPlayer!.FadeTo(_runClip, 0.1f);
                     bInStrafe = false;
                 }
             }
@@ -410,7 +414,7 @@ public class ControllerScript : Behaviour
         {
             bInAir = bInJump = false;
             fCurrentHeight = fContactPointY;
-            if (!bDiveFlag && !hInGameScript!.isEnergyZero()) aPlayer!.FadeTo("run", 0.1f);
+            if (!bDiveFlag && !hInGameScript!.isEnergyZero()) aPlayer!.FadeTo(_runClip, 0.1f);
         }
     }
 
