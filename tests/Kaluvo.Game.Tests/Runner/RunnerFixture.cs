@@ -36,6 +36,9 @@ public sealed class RunnerFixture
         Host.Step();
     }
 
+    /// <summary>The runner scene already loaded on a host (a chapter reached through the story, say).</summary>
+    public RunnerFixture(HeadlessHost running) => Host = running;
+
     /// <summary>A menu board by its name under "MenuGroup".</summary>
     public Transform Board(string name) => SceneObject.Find("MenuGroup")!.Transform.Find(name)!;
 
