@@ -508,11 +508,15 @@ internal sealed partial class ContactSpace
         if (bodyObj != null && !ReferenceEquals(bodyObj, target)) DeliverTo(bodyObj, other, otherObj, point, normal);
     }
 
+    readonly Contact2D _reused2D = new();
+    readonly Contact3D _reused3D = new();
+
     void DeliverTo(SceneObject target, Solid other, SceneObject otherObj, Vector3 point, Vector3 normal)
     {
         if (!target.ActiveInHierarchy) return;
         var bit = _flat ? HookMask.Contact2D : HookMask.Contact3D;
         var comps = target._components;
+        // One contact record per space, filled anew for each delivery: a handler reads it during its call.
         Contact2D? c2 = null;
         Contact3D? c3 = null;
         for (int i = 0; i < comps.Count; i++)
@@ -521,13 +525,21 @@ internal sealed partial class ContactSpace
             if ((c._hooks & bit) == 0 || !c._started || !c.IsLive) continue;
             if (_flat)
             {
-                c2 ??= new Contact2D { Other = otherObj, OtherCollider = other, Point = new Vector2(point.X, point.Y), Normal = new Vector2(normal.X, normal.Y) };
+                if (c2 == null)
+                {
+                    c2 = _reused2D;
+                    c2.Other = otherObj; c2.OtherCollider = other; c2.Point = new Vector2(point.X, point.Y); c2.Normal = new Vector2(normal.X, normal.Y);
+                }
                 _current2D = c2;
                 World.SafeCall(c, Deliver2D, "contact begin");
             }
             else
             {
-                c3 ??= new Contact3D { Other = otherObj, OtherCollider = other, Point = point, Normal = normal };
+                if (c3 == null)
+                {
+                    c3 = _reused3D;
+                    c3.Other = otherObj; c3.OtherCollider = other; c3.Point = point; c3.Normal = normal;
+                }
                 _current3D = c3;
                 World.SafeCall(c, Deliver3D, "contact begin");
             }
