@@ -59,17 +59,18 @@ internal sealed partial class ContactSpace
     Entry[] _active = new Entry[64];
     float[] _activeKeys = new float[64];
     int _activeCount;
-    readonly Dictionary<long, Cell> _cells = new();
+    // Sized for a busy scene up front, so steady play never grows the tables.
+    readonly Dictionary<long, Cell> _cells = new(4096);
     readonly Stack<Cell> _freeCells = new();
     readonly List<Solid> _big = new();
 
     Touch[] _touches = new Touch[64];
     int _touchTop;
     readonly Stack<int> _freeTouches = new();
-    readonly Dictionary<long, int> _touchIndex = new();
+    readonly Dictionary<long, int> _touchIndex = new(1024);
 
-    readonly List<Pair> _candidates = new();
-    readonly List<Begin> _begins = new();
+    readonly List<Pair> _candidates = new(1024);
+    readonly List<Begin> _begins = new(256);
     readonly List<Solid> _scratch = new();
     int _stepNo;
     int _layerVersion = -1;
