@@ -13,8 +13,18 @@ using Raylib_cs;
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
 //   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
+//   Kaluvo.Bench runner            five minutes of runner driving: frame and step times, bytes per frame
+//   Kaluvo.Bench runner-shots DIR  the runner's screens as PNGs (needs a display)
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
+static int RunSceneBench(string[] a)
+{
+    int warm = a.Length > 1 && int.TryParse(a[1], out var w) ? w : 300;
+    int frames = a.Length > 2 && int.TryParse(a[2], out var f) ? f : 1200;
+    Kaluvo.Bench.SceneBench.Run(warm, frames);
+    return 0;
+}
 static int RunAppBench() { Kaluvo.Bench.AppBench.Run(); return 0; }
+static int RunRunnerBench() { Kaluvo.Bench.RunnerBench.Run(); return 0; }
 
 const string Marker = "KALUVO-FIRST-FRAME";
 
@@ -26,7 +36,10 @@ try
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
+        "scenes" => RunSceneBench(args),
         "app" => RunAppBench(),
+        "runner" => RunRunnerBench(),
+        "runner-shots" => Kaluvo.Bench.RunnerShots.Run(args.Length > 1 ? args[1] : "runner-shots"),
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
@@ -41,7 +54,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
     return 2;
 }
 

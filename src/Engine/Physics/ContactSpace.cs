@@ -59,17 +59,18 @@ internal sealed partial class ContactSpace
     Entry[] _active = new Entry[64];
     float[] _activeKeys = new float[64];
     int _activeCount;
-    readonly Dictionary<long, Cell> _cells = new();
+    // Sized for a busy scene up front, so steady play never grows the tables.
+    readonly Dictionary<long, Cell> _cells = new(4096);
     readonly Stack<Cell> _freeCells = new();
     readonly List<Solid> _big = new();
 
     Touch[] _touches = new Touch[64];
     int _touchTop;
     readonly Stack<int> _freeTouches = new();
-    readonly Dictionary<long, int> _touchIndex = new();
+    readonly Dictionary<long, int> _touchIndex = new(1024);
 
-    readonly List<Pair> _candidates = new();
-    readonly List<Begin> _begins = new();
+    readonly List<Pair> _candidates = new(1024);
+    readonly List<Begin> _begins = new(256);
     readonly List<Solid> _scratch = new();
     int _stepNo;
     int _layerVersion = -1;
@@ -508,11 +509,15 @@ internal sealed partial class ContactSpace
         if (bodyObj != null && !ReferenceEquals(bodyObj, target)) DeliverTo(bodyObj, other, otherObj, point, normal);
     }
 
+    readonly Contact2D _reused2D = new();
+    readonly Contact3D _reused3D = new();
+
     void DeliverTo(SceneObject target, Solid other, SceneObject otherObj, Vector3 point, Vector3 normal)
     {
         if (!target.ActiveInHierarchy) return;
         var bit = _flat ? HookMask.Contact2D : HookMask.Contact3D;
         var comps = target._components;
+        // One contact record per space, filled anew for each delivery: a handler reads it during its call.
         Contact2D? c2 = null;
         Contact3D? c3 = null;
         for (int i = 0; i < comps.Count; i++)
@@ -521,13 +526,21 @@ internal sealed partial class ContactSpace
             if ((c._hooks & bit) == 0 || !c._started || !c.IsLive) continue;
             if (_flat)
             {
-                c2 ??= new Contact2D { Other = otherObj, OtherCollider = other, Point = new Vector2(point.X, point.Y), Normal = new Vector2(normal.X, normal.Y) };
+                if (c2 == null)
+                {
+                    c2 = _reused2D;
+                    c2.Other = otherObj; c2.OtherCollider = other; c2.Point = new Vector2(point.X, point.Y); c2.Normal = new Vector2(normal.X, normal.Y);
+                }
                 _current2D = c2;
                 World.SafeCall(c, Deliver2D, "contact begin");
             }
             else
             {
-                c3 ??= new Contact3D { Other = otherObj, OtherCollider = other, Point = point, Normal = normal };
+                if (c3 == null)
+                {
+                    c3 = _reused3D;
+                    c3.Other = otherObj; c3.OtherCollider = other; c3.Point = point; c3.Normal = normal;
+                }
                 _current3D = c3;
                 World.SafeCall(c, Deliver3D, "contact begin");
             }

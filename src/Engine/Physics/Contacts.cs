@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kaluvo.Engine;
 
-/// <summary>A 2D contact that began: the other object (with its tag) and where they touch.</summary>
+/// <summary>A 2D contact that began (the record is reused: read it during the call, do not keep it): the other object (with its tag) and where they touch.</summary>
 public sealed class Contact2D
 {
     public SceneObject Other { get; internal set; } = null!;
@@ -15,7 +15,7 @@ public sealed class Contact2D
     public string OtherTag => Other.Tag;
 }
 
-/// <summary>A 3D contact that began: the other object (with its tag) and where they touch.</summary>
+/// <summary>A 3D contact that began (the record is reused: read it during the call, do not keep it): the other object (with its tag) and where they touch.</summary>
 public sealed class Contact3D
 {
     public SceneObject Other { get; internal set; } = null!;

@@ -116,6 +116,8 @@ public sealed class StoryScreen : Behaviour
         for (int i = 0; i < clip.Shots.Count; i++)
         {
             var shot = clip.Shots[i];
+            // Sounds are synthesised while the scene is built, never when a shot begins.
+            if (shot.Cue.HasValue) Sounds.Get(shot.Cue.Value);
             var s = Stretched("Shot" + (i + 1), root);
             roots[i] = s;
             s.SetActive(i == 0);

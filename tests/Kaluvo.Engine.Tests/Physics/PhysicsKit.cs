@@ -56,8 +56,18 @@ internal sealed class ContactLog : Behaviour
     public Contact2D? Last2D;
     public Contact3D? Last3D;
 
-    protected internal override void OnContactBegin2D(Contact2D contact) { Begins.Add(contact.Other.Name); Last2D = contact; }
-    protected internal override void OnContactBegin3D(Contact3D contact) { Begins.Add(contact.Other.Name); Last3D = contact; }
+    // The engine reuses its contact record, so the log keeps a copy.
+    protected internal override void OnContactBegin2D(Contact2D contact)
+    {
+        Begins.Add(contact.Other.Name);
+        Last2D = new Contact2D { Other = contact.Other, OtherCollider = contact.OtherCollider, Point = contact.Point, Normal = contact.Normal };
+    }
+
+    protected internal override void OnContactBegin3D(Contact3D contact)
+    {
+        Begins.Add(contact.Other.Name);
+        Last3D = new Contact3D { Other = contact.Other, OtherCollider = contact.OtherCollider, Point = contact.Point, Normal = contact.Normal };
+    }
 }
 
 internal sealed class ThrowingContact : Behaviour

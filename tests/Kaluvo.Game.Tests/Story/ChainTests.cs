@@ -19,7 +19,20 @@ public class ChainTests(ITestOutputHelper output)
     {
         [BuildList.SymptomQuiz] = PlayTheQuiz,
         [BuildList.GermDefence] = PlayTheGerms,
+        [BuildList.Runner] = PlayTheRunner,
     };
+
+    /// <summary>Taps to play, drives carelessly until the energy is gone, and goes on from the score card.</summary>
+    static bool PlayTheRunner(HeadlessHost host)
+    {
+        var f = new Runner.RunnerFixture(host);
+        if (SceneObject.Find("Player") == null) return false;
+        f.Launch();
+        var bot = new Runner.RunnerBot(f, careless: true);
+        if (!bot.PlayUntil(() => f.Screen.Canvases.ScoreCard!.myCanvas!.Enabled, 300)) return false;
+        host.RunSeconds(2); // the stars light one by one
+        return host.Tap("BtnGoOn");
+    }
 
     /// <summary>Taps the gate, taps the green and pink germs for a while, then lets them win; taps "next" on the card.</summary>
     static bool PlayTheGerms(HeadlessHost host)

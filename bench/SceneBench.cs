@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Kaluvo.Engine;
+using Kaluvo.Game;
+
+namespace Kaluvo.Bench;
+
+/// <summary>Every scene of the build list headless: time per frame (median, 99th percentile) and bytes per frame after warm-up.</summary>
+public static class SceneBench
+{
+    public sealed record Row(int Index, string Name, double MedianMs, double P99Ms, double BytesPerFrame, int Objects);
+
+    public static List<Row> Run(int warmupFrames = 300, int frames = 1200, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        Log.ToStandardError = false;
+        var rows = new List<Row>();
+        output.WriteLine($"headless, fixed 1/60 s frames: {warmupFrames} warm-up, {frames} measured");
+        output.WriteLine($"{"scene",-24} {"median ms",10} {"p99 ms",10} {"bytes/frame",12} {"objects",8}");
+        for (int i = 0; i < BuildList.Count; i++)
+        {
+            var host = new HeadlessHost(GameSetup.Install);
+            host.Load(i);
+            host.Step(warmupFrames);
+            // The scene may have moved on by itself (a splash, a loading screen): measure where it is.
+            var times = new double[frames];
+            var sw = new Stopwatch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < frames; f++)
+            {
+                sw.Restart();
+                World.Frame(host.FrameTime);
+                times[f] = sw.Elapsed.TotalMilliseconds;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            var row = new Row(i, BuildList.Names[i], times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames, World.ObjectCount);
+            rows.Add(row);
+            string moved = Kaluvo.Engine.Scenes.ActiveIndex != i ? $" (now in {Kaluvo.Engine.Scenes.ActiveIndex})" : "";
+            output.WriteLine($"{i,2} {row.Name,-21} {row.MedianMs,10:F4} {row.P99Ms,10:F4} {row.BytesPerFrame,12:F1} {row.Objects,8}{moved}");
+        }
+        return rows;
+    }
+}
