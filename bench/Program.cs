@@ -12,6 +12,10 @@ using Raylib_cs;
 //   Kaluvo.Bench --bare-window     raylib alone: open, clear, present one frame, exit
 //   Kaluvo.Bench --kit-window      the desktop kit: window, lit-mesh shader, system font,
 //                                  one frame with a mesh and a label, exit
+//   Kaluvo.Bench --startup-game [--runs N]
+//       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
+//   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
+//       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 
 const string Marker = "KALUVO-FIRST-FRAME";
@@ -24,6 +28,8 @@ try
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),
         "engine" => RunEngineBench(),
+        "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
+        "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         _ => Usage(),
     };
 }
@@ -35,7 +41,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench engine | frames [--frames N] [--window WxH] | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window");
     return 2;
 }
 
