@@ -49,7 +49,7 @@ static int BareWindow()
 {
     // The same flags the game's window asks for, so that only the work on top is compared.
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
     Raylib.InitWindow(1280, 720, "Kaluvo");
     if (!Raylib.IsWindowReady()) return 3;
     Raylib.BeginDrawing();
@@ -65,7 +65,7 @@ static int KitWindow()
 {
     Kaluvo.Engine.Log.ToStandardError = false;
     var fontFile = FontLocator.FindAsync();
-    using var window = RaylibWindow.Open(new WindowOptions());
+    using var window = RaylibWindow.Open(new WindowOptions { Msaa = false });
     var meshes = window.Own(new MeshCache());
     var draw3D = window.Own(new Draw3D());
     var fonts = window.Own(FontSet.Load(fontFile.Result));

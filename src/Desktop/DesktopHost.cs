@@ -14,6 +14,8 @@ public sealed record HostOptions
     public bool Audio { get; init; } = true;
     /// <summary>Draws as fast as it can instead of at the engine's target frame rate (screenshots, the bench).</summary>
     public bool Unthrottled { get; init; }
+    /// <summary>Draws the first frame plain (see <see cref="DesktopHost.PlainFirstFrame"/>).</summary>
+    public bool PlainFirstFrame { get; init; } = true;
 }
 
 /// <summary>
@@ -70,6 +72,13 @@ public sealed partial class DesktopHost : IDisposable
     public bool ReadDevices { get; set; } = true;
     /// <summary>Ignore the engine's target frame rate and draw as fast as possible.</summary>
     public bool Unthrottled { get; set; }
+    /// <summary>
+    /// The first frame goes straight into the window, without the quality level's off-screen
+    /// picture and shadow map, which are made from the second frame on. Under a software GL
+    /// their first use compiles shaders for some 100 ms, and the window would stay empty that
+    /// long; the first frame shows the scene with hard edges and no shadows for one frame instead.
+    /// </summary>
+    public bool PlainFirstFrame { get; set; }
     public long FramesRun { get; private set; }
     /// <summary>Milliseconds the last frame spent in the engine's frame (drawing calls included) and in presenting the picture.</summary>
     public double LastFrameMs { get; private set; }
@@ -119,7 +128,11 @@ public sealed partial class DesktopHost : IDisposable
                 audio = new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels);
                 owned.Add(audio);
             }
-            var host = new DesktopHost(window, regular, bold, audio, ownsWindow: true) { Unthrottled = options.Unthrottled };
+            var host = new DesktopHost(window, regular, bold, audio, ownsWindow: true)
+            {
+                Unthrottled = options.Unthrottled,
+                PlainFirstFrame = options.PlainFirstFrame,
+            };
             host._owned.AddRange(owned);
             return host;
         }
@@ -186,7 +199,8 @@ public sealed partial class DesktopHost : IDisposable
         SyncScreen();
         if (ReadDevices) Devices.Feed(Engine.Screen.Width, Engine.Screen.Height);
         SyncFrameRate();
-        ApplyQuality();
+        if (PlainFirstFrame && FramesRun == 0) ApplyPlain();
+        else ApplyQuality();
         Window.BeginFrame();
         _split.Restart();
         try
@@ -236,6 +250,14 @@ public sealed partial class DesktopHost : IDisposable
     {
         int fps = Unthrottled ? 0 : FrameRate;
         if (Window.TargetFps != fps) Window.TargetFps = fps;
+    }
+
+    void ApplyPlain()
+    {
+        _quality = null;
+        Scene.Shadows = null;
+        _detail = 1f;
+        _samples = 0;
     }
 
     void ApplyQuality()

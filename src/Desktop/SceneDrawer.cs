@@ -22,11 +22,12 @@ public sealed class SceneDrawer
         public float Depth;
     }
 
-    sealed class ItemOrder : IComparer<DrawItem>
+    static class ItemOrder
     {
-        public static readonly ItemOrder Instance = new();
+        // A cached delegate: Array.Sort with an IComparer makes a new delegate on every call.
+        public static readonly Comparison<DrawItem> Compare = CompareItems;
 
-        public int Compare(DrawItem a, DrawItem b)
+        static int CompareItems(DrawItem a, DrawItem b)
         {
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
             // Far before near, so nearer ones blend over.
@@ -213,7 +214,7 @@ public sealed class SceneDrawer
                 Add(ItemKind.Text, i, 0, Depth(t.Transform.Position, eye, forward));
             }
 
-            if (_itemCount > 1) Array.Sort(_items, 0, _itemCount, ItemOrder.Instance);
+            if (_itemCount > 1) _items.AsSpan(0, _itemCount).Sort(ItemOrder.Compare);
             for (int i = 0; i < _itemCount; i++) DrawBlended(_items[i]);
         }
         finally

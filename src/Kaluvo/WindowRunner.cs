@@ -24,6 +24,8 @@ internal static class WindowRunner
                 Width = o.WindowWidth,
                 Height = o.WindowHeight,
                 Unthrottled = screenshot,
+                // A screenshot shows the quality level on every frame; a player sees the window sooner.
+                PlainFirstFrame = !screenshot,
             });
         }
         catch (WindowUnavailableException e)
