@@ -15,6 +15,10 @@ using Raylib_cs;
 //   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
 //   Kaluvo.Bench runner            five minutes of runner driving: frame and step times, bytes per frame
 //   Kaluvo.Bench runner-shots DIR  the runner's screens as PNGs (needs a display)
+//   Kaluvo.Bench --startup-game [--runs N]
+//       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
+//   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
+//       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunSceneBench(string[] a)
 {
@@ -43,6 +47,8 @@ try
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
+        "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
+        "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         _ => Usage(),
     };
 }
@@ -54,7 +60,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench engine | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window");
     return 2;
 }
 
@@ -62,7 +68,7 @@ static int BareWindow()
 {
     // The same flags the game's window asks for, so that only the work on top is compared.
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
     Raylib.InitWindow(1280, 720, "Kaluvo");
     if (!Raylib.IsWindowReady()) return 3;
     Raylib.BeginDrawing();
@@ -78,7 +84,7 @@ static int KitWindow()
 {
     Kaluvo.Engine.Log.ToStandardError = false;
     var fontFile = FontLocator.FindAsync();
-    using var window = RaylibWindow.Open(new WindowOptions());
+    using var window = RaylibWindow.Open(new WindowOptions { Msaa = false });
     var meshes = window.Own(new MeshCache());
     var draw3D = window.Own(new Draw3D());
     var fonts = window.Own(FontSet.Load(fontFile.Result));

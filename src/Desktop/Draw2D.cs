@@ -155,7 +155,50 @@ public sealed class Draw2D
         TextAlign align = TextAlign.Left, TextVerticalAlign verticalAlign = TextVerticalAlign.Top,
         bool wrap = true, float lineSpacing = 1f)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        var sink = new ScreenGlyphs(Matrix3x2.Identity, Space.ToRaylib(color), identity: true);
+        EmitText(fonts, text, box, size, align, verticalAlign, wrap, lineSpacing, ref sink);
+    }
+
+    /// <summary>
+    /// As <see cref="Text(FontSet, string, Rectangle, float, Engine.Color, TextAlign, TextVerticalAlign, bool, float)"/>,
+    /// then placed on screen by <paramref name="transform"/> (layout pixels to window pixels, both
+    /// from the top-left), for turned labels.
+    /// </summary>
+    public void Text(FontSet fonts, string text, Rectangle box, float size, Engine.Color color,
+        TextAlign align, TextVerticalAlign verticalAlign, bool wrap, float lineSpacing, in Matrix3x2 transform)
+    {
+        var sink = new ScreenGlyphs(transform, Space.ToRaylib(color), transform.IsIdentity);
+        EmitText(fonts, text, box, size, align, verticalAlign, wrap, lineSpacing, ref sink);
+    }
+
+    /// <summary>Receives the glyph quads of a laid-out text.</summary>
+    internal interface IGlyphSink
+    {
+        /// <summary>A glyph: its quad in layout pixels (top-left origin) and its part of the font texture (0..1, v down).</summary>
+        void Glyph(uint texture, Rectangle quad, float u0, float v0, float u1, float v1);
+    }
+
+    /// <summary>Glyph quads through a 2D transform into raylib's batch.</summary>
+    struct ScreenGlyphs(Matrix3x2 transform, Raylib_cs.Color color, bool identity) : IGlyphSink
+    {
+        public void Glyph(uint texture, Rectangle q, float u0, float v0, float u1, float v1)
+        {
+            Vector2 tl = new(q.X, q.Y), bl = new(q.X, q.Y + q.Height), br = new(q.X + q.Width, q.Y + q.Height), tr = new(q.X + q.Width, q.Y);
+            if (!identity)
+            {
+                tl = Vector2.Transform(tl, transform); bl = Vector2.Transform(bl, transform);
+                br = Vector2.Transform(br, transform); tr = Vector2.Transform(tr, transform);
+            }
+            Batch.Quad(texture, tl, bl, br, tr, u0, v0, u1, v1, color);
+        }
+    }
+
+    /// <summary>Lays the text out in the box and hands every visible glyph to <paramref name="sink"/>.</summary>
+    internal void EmitText<TSink>(FontSet fonts, string text, Rectangle box, float size,
+        TextAlign align, TextVerticalAlign verticalAlign, bool wrap, float lineSpacing, ref TSink sink)
+        where TSink : struct, IGlyphSink
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f)) return;
         var face = fonts.Face(size);
         float scale = size / face.BaseSize;
         float spacing = face.BuiltIn ? size / 10f : 0f;
@@ -168,9 +211,10 @@ public sealed class Draw2D
             TextVerticalAlign.Bottom => box.Y + box.Height - total,
             _ => box.Y,
         };
-        var tint = Space.ToRaylib(color);
         var font = face.Font;
         float pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        uint texture = font.Texture.Id;
         for (int line = 0; line < _lineCount; line++, y += lineHeight)
         {
             float x = align switch
@@ -193,10 +237,9 @@ public sealed class Draw2D
                     {
                         var r = font.Recs[g];
                         var info = font.Glyphs[g];
-                        var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-                        var dst = new Rectangle(x + (info.OffsetX - pad) * scale, ly + (info.OffsetY - pad) * scale,
-                            src.Width * scale, src.Height * scale);
-                        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                        float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2 * pad, sh = r.Height + 2 * pad;
+                        var dst = new Rectangle(x + (info.OffsetX - pad) * scale, ly + (info.OffsetY - pad) * scale, sw * scale, sh * scale);
+                        sink.Glyph(texture, dst, sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
                     }
                 }
                 x += face.Advance(g) * scale + spacing;

@@ -19,11 +19,14 @@ public sealed partial class Draw3D : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -32,19 +35,44 @@ public sealed partial class Draw3D : IDisposable
 
     const string FragmentShader = """
         #version 330
+        in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float unlit;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowNormalOffset;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
         out vec4 finalColor;
+
+        float lightReaching(vec3 n, float facing)
+        {
+            if (shadowOn < 0.5 || facing <= 0.0) return 1.0;
+            // Sampling a little off the surface, along its normal, keeps a face from shadowing itself.
+            vec4 lp = lightVP * vec4(fragPosition + n * shadowNormalOffset * (1.0 - 0.5 * facing), 1.0);
+            vec3 s = lp.xyz / lp.w * 0.5 + 0.5;
+            if (s.x < 0.0 || s.x > 1.0 || s.y < 0.0 || s.y > 1.0 || s.z > 1.0) return 1.0;
+            float bias = shadowTexel * 0.5;
+            float sum = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    sum += (s.z - bias > texture(shadowMap, s.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+            return sum / 9.0;
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float facing = dot(n, -lightDirection);
+            float diffuse = max(facing, 0.0) * lightReaching(n, facing);
             vec4 base = fragColor * colDiffuse;
-            finalColor = vec4(base.rgb * (ambientColor + lightColor * diffuse), base.a);
+            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;
 
@@ -55,7 +83,15 @@ public sealed partial class Draw3D : IDisposable
 
     readonly Shader _shader;
     Material _material;
-    readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc;
+    readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc, _unlitLoc;
+    readonly int _shadowOnLoc, _shadowTexelLoc, _shadowOffsetLoc, _lightVpLoc;
+    readonly int _mvpLoc, _modelLoc, _normalLoc, _colorLoc;
+    Matrix4x4 _viewProjectionRows;
+    bool _programOn;
+    Engine.Color _tintSet;
+    const int ShadowSlot = 10;
+    bool _shadowBound;
+    bool _unlitSet;
     enum Mode { Outside, Mesh, Sprite }
     Mode _mode = Mode.Outside;
     Matrix4x4 _savedProjection, _savedModelview;
@@ -78,17 +114,37 @@ public sealed partial class Draw3D : IDisposable
         _lightDirectionLoc = Raylib.GetShaderLocation(_shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _shadowOnLoc = Raylib.GetShaderLocation(_shader, "shadowOn");
+        _shadowTexelLoc = Raylib.GetShaderLocation(_shader, "shadowTexel");
+        _shadowOffsetLoc = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
+        _lightVpLoc = Raylib.GetShaderLocation(_shader, "lightVP");
+        _mvpLoc = Raylib.GetShaderLocation(_shader, "mvp");
+        _modelLoc = Raylib.GetShaderLocation(_shader, "matModel");
+        _normalLoc = Raylib.GetShaderLocation(_shader, "matNormal");
+        _colorLoc = Raylib.GetShaderLocation(_shader, "colDiffuse");
+        int slot = ShadowSlot;
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "shadowMap"), &slot, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
 
-    /// <summary>Sets up the camera's viewport, clears it as asked and loads its matrices.</summary>
-    public void Begin(in CameraSetup camera)
+    int _targetWidth, _targetHeight;
+
+    /// <summary>Sets up the camera's viewport in the window, clears it as asked and loads its matrices.</summary>
+    public void Begin(in CameraSetup camera) => Begin(camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// As <see cref="Begin(in CameraSetup)"/> for a render target of the given size (the
+    /// framebuffer bound now); <see cref="End"/> puts back a viewport of that size.
+    /// </summary>
+    public void Begin(in CameraSetup camera, int targetWidth, int targetHeight)
     {
         if (_mode != Mode.Outside) throw new InvalidOperationException("Begin called twice");
         Rlgl.DrawRenderBatchActive();
-        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
-        var (x, y, w, h) = camera.ViewportPixels(fbw, fbh);
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
+        var (x, y, w, h) = camera.ViewportPixels(targetWidth, targetHeight);
         Rlgl.Viewport(x, y, w, h);
         if (camera.ClearColor is { } clear || camera.ClearDepth)
         {
@@ -109,13 +165,17 @@ public sealed partial class Draw3D : IDisposable
         }
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(camera.RaylibProjection(h > 0 ? (float)w / h : 1f));
-        Rlgl.SetMatrixModelView(camera.RaylibView());
+        var projection = camera.RaylibProjection(h > 0 ? (float)w / h : 1f);
+        var view = camera.RaylibView();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        _viewProjectionRows = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        SetLight();
         _mode = Mode.Mesh;
+        ProgramOn();
+        SetLight();
     }
 
     unsafe void SetLight()
@@ -127,20 +187,69 @@ public sealed partial class Draw3D : IDisposable
         Raylib.SetShaderValue(_shader, _lightDirectionLoc, &d, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _lightColorLoc, &lc, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambientLoc, &ac, ShaderUniformDataType.Vec3);
+        SetUnlit(false, force: true);
+        float off = 0f;
+        Raylib.SetShaderValue(_shader, _shadowOnLoc, &off, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Meshes drawn from now until <see cref="End"/> take shadows from <paramref name="shadows"/> (prepared for this camera).</summary>
+    public unsafe void UseShadows(ShadowMap shadows)
+    {
+        if (_mode == Mode.Outside) throw new InvalidOperationException("UseShadows outside Begin/End");
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        _shadowBound = true;
+        float on = 1f, texel = shadows.TexelSize, offset = shadows.WorldTexel * 1.5f;
+        Raylib.SetShaderValue(_shader, _shadowOnLoc, &on, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _shadowTexelLoc, &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _shadowOffsetLoc, &offset, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_shader, _lightVpLoc, shadows.LightViewProjection);
+    }
+
+    unsafe void SetUnlit(bool unlit, bool force = false)
+    {
+        if (!force && unlit == _unlitSet) return;
+        _unlitSet = unlit;
+        float v = unlit ? 1f : 0f;
+        Raylib.SetShaderValue(_shader, _unlitLoc, &v, ShaderUniformDataType.Float);
     }
 
     /// <summary>Draws a mesh placed by an engine-space model matrix (row vectors), its vertex colours times <paramref name="tint"/>, lit.</summary>
-    public unsafe void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint)
+    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint) => DrawMesh(mesh, model, tint, unlit: false);
+
+    /// <summary>As <see cref="DrawMesh(GpuMesh, in Matrix4x4, Engine.Color)"/>; unlit shows the colours as they are (signs, glowing lights).</summary>
+    public unsafe void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint, bool unlit)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawMesh outside Begin/End");
         EnterMeshMode();
         if (mesh.Parts.Length == 0) return;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Space.ToRaylib(tint);
+        SetUnlit(unlit);
+        if (tint != _tintSet)
+        {
+            _tintSet = tint;
+            var c = new Vector4(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.SetUniform(_colorLoc, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        // raylib's DrawMesh switches the program, the texture slots and the matrices around
+        // every call, which a software GL pays for dearly; the program stays on here, and
+        // only the matrices and the vertex array change from mesh to mesh.
         var transform = Space.ModelToRaylib(model);
+        var mvp = Matrix4x4.Transpose(Matrix4x4.Transpose(transform) * _viewProjectionRows);
+        Matrix4x4.Invert(transform, out var inverse);
+        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
+        Rlgl.SetUniformMatrix(_modelLoc, transform);
+        Rlgl.SetUniformMatrix(_normalLoc, Matrix4x4.Transpose(inverse));
         // A mirroring model matrix (negative scale) turns the triangles inside out.
         bool inverted = model.GetDeterminant() < 0f;
         if (inverted) Rlgl.SetCullFace(CullFaceFront);
-        foreach (var part in mesh.Parts) Raylib.DrawMesh(part, _material, transform);
+        var parts = mesh.Parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!Rlgl.EnableVertexArray(parts[i].VaoId)) continue;
+            Rlgl.DrawVertexArrayElements(0, parts[i].TriangleCount * 3, null);
+        }
         if (inverted) Rlgl.SetCullFace(CullFaceBack);
         MeshDraws++;
     }
@@ -152,13 +261,19 @@ public sealed partial class Draw3D : IDisposable
     /// </summary>
     public void DrawSprite(Texture2D texture, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Color tint,
         bool flipX = false, bool flipY = false)
+        => DrawSprite(new TextureRegion(texture, 0f, 0f, 1f, 1f), model, size, pivot, tint, flipX, flipY);
+
+    /// <summary>As the other, with the picture in a part of a texture (an atlas page).</summary>
+    public void DrawSprite(in TextureRegion region, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Color tint,
+        bool flipX = false, bool flipY = false)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawSprite outside Begin/End");
         EnterSpriteMode();
+        var texture = region.Texture;
         float x0 = -pivot.X * size.X, x1 = x0 + size.X;
         float y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
-        float u0 = flipX ? 1f : 0f, u1 = 1f - u0;
-        float vTop = flipY ? 1f : 0f, vBottom = 1f - vTop;
+        float u0 = flipX ? region.U1 : region.U0, u1 = flipX ? region.U0 : region.U1;
+        float vTop = flipY ? region.V1 : region.V0, vBottom = flipY ? region.V0 : region.V1;
         var bl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, y0, 0), model));
         var br = Space.ToRaylib(Vector3.Transform(new Vector3(x1, y0, 0), model));
         var tr = Space.ToRaylib(Vector3.Transform(new Vector3(x1, y1, 0), model));
@@ -177,7 +292,50 @@ public sealed partial class Draw3D : IDisposable
     /// <summary>A sprite of the engine's kind: its picture, pivot and size in world units.</summary>
     public void DrawSprite(TextureCache textures, Engine.Sprite sprite, in Matrix4x4 model, Engine.Color tint,
         bool flipX = false, bool flipY = false)
-        => DrawSprite(textures.Get(sprite.Picture), model, new Vector2(sprite.WorldWidth, sprite.WorldHeight), sprite.Pivot, tint, flipX, flipY);
+        => DrawSprite(textures.Region(sprite.Picture), model, new Vector2(sprite.WorldWidth, sprite.WorldHeight), sprite.Pivot, tint, flipX, flipY);
+
+    /// <summary>
+    /// Text in the model's XY plane (reading along +X, lines going down -Y), each line
+    /// <paramref name="lineHeight"/> world units high, its block placed on the model's origin
+    /// by the alignments (left/top: the origin is the block's left or top edge). Unlit, seen
+    /// from both sides.
+    /// </summary>
+    public void DrawText(Draw2D layout, FontSet fonts, string text, in Matrix4x4 model, float lineHeight,
+        TextAlign align, TextVerticalAlign verticalAlign, Engine.Color color)
+    {
+        if (_mode == Mode.Outside) throw new InvalidOperationException("DrawText outside Begin/End");
+        if (string.IsNullOrEmpty(text) || !(lineHeight > 0f)) return;
+        EnterSpriteMode();
+        var sink = new WorldGlyphs(model, lineHeight / TextRasterSize, Space.ToRaylib(color));
+        layout.EmitText(fonts, text, new Rectangle(0, 0, 0, 0), TextRasterSize, align, verticalAlign, wrap: false, 1f, ref sink);
+        TextDraws++;
+    }
+
+    /// <summary>Pixel size world text is laid out and rasterised at.</summary>
+    const float TextRasterSize = 64f;
+
+    public int TextDraws { get; private set; }
+
+    struct WorldGlyphs(Matrix4x4 model, float scale, Raylib_cs.Color color) : Draw2D.IGlyphSink
+    {
+        public void Glyph(uint texture, Rectangle q, float u0, float v0, float u1, float v1)
+        {
+            float x0 = q.X * scale, x1 = (q.X + q.Width) * scale;
+            float yTop = -q.Y * scale, yBottom = -(q.Y + q.Height) * scale;
+            var tl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, yTop, 0), model));
+            var bl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, yBottom, 0), model));
+            var br = Space.ToRaylib(Vector3.Transform(new Vector3(x1, yBottom, 0), model));
+            var tr = Space.ToRaylib(Vector3.Transform(new Vector3(x1, yTop, 0), model));
+            Rlgl.CheckRenderBatchLimit(4);
+            Batch.BeginTextured(texture, DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Batch.End();
+        }
+    }
 
     void EnterMeshMode()
     {
@@ -187,11 +345,28 @@ public sealed partial class Draw3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _mode = Mode.Mesh;
+        ProgramOn();
+    }
+
+    void ProgramOn()
+    {
+        if (_programOn) return;
+        Rlgl.EnableShader(_shader.Id);
+        _programOn = true;
+    }
+
+    void ProgramOff()
+    {
+        if (!_programOn) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _programOn = false;
     }
 
     void EnterSpriteMode()
     {
         if (_mode == Mode.Sprite) return;
+        ProgramOff();
         Rlgl.DrawRenderBatchActive();
         if (SpritesTestDepth) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
@@ -203,13 +378,21 @@ public sealed partial class Draw3D : IDisposable
     public void End()
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("End without Begin");
+        ProgramOff();
         Rlgl.DrawRenderBatchActive();
+        if (_shadowBound)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            _shadowBound = false;
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelview);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, _targetWidth, _targetHeight);
         _mode = Mode.Outside;
     }
 

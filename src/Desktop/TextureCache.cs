@@ -2,13 +2,48 @@ using Raylib_cs;
 
 namespace Kaluvo.Desktop;
 
+/// <summary>A picture's place on the graphics card: a texture and the part of it that holds the picture (v = 0 at the picture's top).</summary>
+public readonly record struct TextureRegion(Texture2D Texture, float U0, float V0, float U1, float V1)
+{
+    public uint Id => Texture.Id;
+
+    /// <summary>A point of the picture (fractions, v = 0 at its top) in the texture's coordinates.</summary>
+    public float U(float u) => U0 + (U1 - U0) * u;
+    public float V(float v) => V0 + (V1 - V0) * v;
+}
+
 /// <summary>
 /// Pictures on the graphics card: each is uploaded on first use and again only when its
 /// Version changes. Lookups are by reference, so a frame that draws known pictures allocates
-/// nothing.
+/// nothing. <see cref="Get"/> gives a picture a texture of its own; <see cref="Region"/> packs
+/// pictures of up to <see cref="AtlasMaxSide"/> pixels into shared atlas pages, so that
+/// sprites and screen images drawn one after another share one texture and one draw call.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
+    /// <summary>Pictures with a side longer than this get a texture of their own.</summary>
+    public const int AtlasMaxSide = 512;
+    public const int AtlasSize = 2048;
+    /// <summary>Pixels of the picture's own edge repeated around it, so that smoothing at its border stays inside it.</summary>
+    const int Pad = 2;
+
+    sealed class Page
+    {
+        public Texture2D Texture;
+        public int ShelfY, ShelfHeight, CursorX;
+    }
+
+    sealed class Packed
+    {
+        public Page Page = null!;
+        public int X, Y;
+        public int Version;
+        public TextureRegion Region;
+    }
+
+    readonly List<Page> _pages = new();
+    readonly Dictionary<Engine.Picture, Packed> _packed = new(ReferenceEqualityComparer.Instance);
+    byte[] _padded = Array.Empty<byte>();
     sealed class Entry
     {
         public Texture2D Texture;
@@ -20,7 +55,113 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Uploads done so far (first uploads and re-uploads).</summary>
     public int Uploads { get; private set; }
-    public int Count => _entries.Count;
+    public int Count => _entries.Count + _packed.Count;
+    public int AtlasPages => _pages.Count;
+
+    /// <summary>Where a picture is on the card, in an atlas page when it is small enough.</summary>
+    public TextureRegion Region(Engine.Picture picture)
+    {
+        if (_packed.TryGetValue(picture, out var packed))
+        {
+            if (packed.Version != picture.Version)
+            {
+                Fill(packed, picture);
+                packed.Version = picture.Version;
+            }
+            return packed.Region;
+        }
+        if (picture.Width > AtlasMaxSide || picture.Height > AtlasMaxSide) return new TextureRegion(Get(picture), 0f, 0f, 1f, 1f);
+        packed = Pack(picture);
+        _packed.Add(picture, packed);
+        return packed.Region;
+    }
+
+    readonly Engine.Picture _white = new("white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray());
+
+    /// <summary>A white part of the first atlas page: plain colour that batches with the pictures around it.</summary>
+    public TextureRegion WhiteRegion
+    {
+        get
+        {
+            var r = Region(_white);
+            // Its centre only, so that smoothing never reaches a neighbour.
+            float cu = (r.U0 + r.U1) * 0.5f, cv = (r.V0 + r.V1) * 0.5f;
+            return new TextureRegion(r.Texture, cu, cv, cu, cv);
+        }
+    }
+
+    Packed Pack(Engine.Picture picture)
+    {
+        int w = picture.Width + 2 * Pad, h = picture.Height + 2 * Pad;
+        Page? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+        {
+            if (p.CursorX + w <= AtlasSize && p.ShelfY + Math.Max(p.ShelfHeight, h) <= AtlasSize)
+            {
+                page = p;
+                break;
+            }
+            if (p.ShelfY + p.ShelfHeight + h <= AtlasSize)
+            {
+                // The shelf is full: start the next one below it.
+                p.ShelfY += p.ShelfHeight;
+                p.ShelfHeight = 0;
+                p.CursorX = 0;
+                page = p;
+                break;
+            }
+        }
+        page ??= NewPage();
+        x = page.CursorX;
+        y = page.ShelfY;
+        page.CursorX += w;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+        var packed = new Packed { Page = page, X = x, Y = y, Version = picture.Version };
+        float size = AtlasSize;
+        packed.Region = new TextureRegion(page.Texture, (x + Pad) / size, (y + Pad) / size,
+            (x + Pad + picture.Width) / size, (y + Pad + picture.Height) / size);
+        Fill(packed, picture);
+        return packed;
+    }
+
+    unsafe Page NewPage()
+    {
+        var blank = new byte[AtlasSize * AtlasSize * 4];
+        Texture2D texture;
+        fixed (byte* p = blank)
+        {
+            var image = new Image { Data = p, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) throw new InvalidOperationException("could not make a texture atlas page");
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var page = new Page { Texture = texture };
+        _pages.Add(page);
+        return page;
+    }
+
+    /// <summary>Writes the picture into its place, its edge pixels repeated into the padding around it.</summary>
+    unsafe void Fill(Packed packed, Engine.Picture picture)
+    {
+        var src = Prepare(picture);
+        int w = picture.Width, h = picture.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
+        if (_padded.Length < pw * ph * 4) _padded = new byte[pw * ph * 4];
+        var dst = _padded;
+        for (int y = 0; y < ph; y++)
+        {
+            int sy = Math.Clamp(y - Pad, 0, h - 1);
+            for (int x = 0; x < pw; x++)
+            {
+                int sx = Math.Clamp(x - Pad, 0, w - 1);
+                int si = (sy * w + sx) * 4, di = (y * pw + x) * 4;
+                dst[di] = src[si]; dst[di + 1] = src[si + 1]; dst[di + 2] = src[si + 2]; dst[di + 3] = src[si + 3];
+            }
+        }
+        fixed (byte* p = dst) Raylib.UpdateTextureRec(packed.Page.Texture, new Rectangle(packed.X, packed.Y, pw, ph), p);
+        Uploads++;
+    }
 
     public Texture2D Get(Engine.Picture picture)
     {
@@ -118,5 +259,8 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
         _entries.Clear();
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+        _packed.Clear();
     }
 }

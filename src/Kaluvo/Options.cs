@@ -67,6 +67,7 @@ public sealed class Options
                 case "--screenshot":
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--")) { error = "--screenshot needs a file name for the PNG"; return null; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot {file}: the file name must end in .png"; return null; }
                     o.Screenshot = file; break;
                 case "--settings":
                     var path = Next();

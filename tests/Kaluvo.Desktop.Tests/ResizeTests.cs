@@ -26,6 +26,70 @@ public sealed class ResizeTests(WindowFixture fx)
     bool seen;
 
     [Fact]
+    public void After_a_resize_a_canvas_keeps_its_anchors_and_scales_with_the_window_and_the_world_follows()
+    {
+        Engine.UiImage corner = null!, middle = null!;
+        Engine.Camera camera = null!;
+        fx.StartEngine(() =>
+        {
+            var cam = new Engine.SceneObject("Main Camera") { Tag = Engine.Camera.MainTag };
+            camera = cam.AddComponent<Engine.Camera>();
+            camera.Background = Engine.Color.Black;
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var disc = new Engine.SceneObject("Disc");
+            disc.AddComponent<Engine.SpriteRenderer>().Sprite = new Engine.Sprite("resize-disc", Art.Disc("resize-disc", 32, Engine.Color.Red), 32);
+            var canvas = new Engine.SceneObject("Canvas");
+            canvas.AddComponent<Engine.UiCanvas>();
+            var c = new Engine.SceneObject("Corner", canvas);
+            corner = c.AddComponent<Engine.UiImage>();
+            corner.Color = Engine.Color.Green;
+            // Top-right corner, 40 units in from each edge.
+            c.GetComponent<Engine.ScreenRect>()!.Place(new Vector2(1, 1), new Vector2(-140, -140), new Vector2(200, 200));
+            var m = new Engine.SceneObject("Middle", canvas);
+            middle = m.AddComponent<Engine.UiImage>();
+            middle.Color = Engine.Color.Blue;
+            m.GetComponent<Engine.ScreenRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 100));
+        });
+        try
+        {
+            var before = fx.ShootEngine("canvas-before-resize", frames: 2);
+            Check(before, WindowFixture.Width, WindowFixture.Height);
+            Resize(480, 360);
+            var after = fx.ShootEngine("canvas-after-resize", frames: 2);
+            Assert.Equal((480, 360), (after.Width, after.Height));
+            Assert.Equal((480, 360), (Engine.Screen.Width, Engine.Screen.Height));
+            Check(after, 480, 360);
+        }
+        finally
+        {
+            Resize(WindowFixture.Width, WindowFixture.Height);
+        }
+
+        void Check(Engine.Picture shot, int w, int h)
+        {
+            // The canvas scale for a 1920 x 1080 reference, matched half by width, half by height.
+            float scale = MathF.Sqrt(w / 1920f * (h / 1080f));
+            bool Green((int R, int G, int B) c) => c.G > 200 && c.R < 60 && c.B < 60;
+            bool Blue((int R, int G, int B) c) => c.B > 200 && c.R < 60 && c.G < 60;
+            var g = shot.Bounds(Green)!.Value;
+            Assert.InRange(g.X1 - g.X0 + 1, 200 * scale - 2, 200 * scale + 2);
+            Assert.InRange(w - 1 - g.X1, 40 * scale - 2, 40 * scale + 2);
+            Assert.InRange(g.Y0, 40 * scale - 2, 40 * scale + 2);
+            var b = shot.Bounds(Blue)!.Value;
+            Assert.InRange((b.X0 + b.X1) / 2f, w / 2f - 2, w / 2f + 2);
+            Assert.InRange(b.X1 - b.X0 + 1, 400 * scale - 2, 400 * scale + 2);
+            Assert.InRange(h - 1 - b.Y1, 100 * scale - 2, 100 * scale + 2);
+            var r = corner.Rect.PixelRect;
+            Assert.InRange(g.X0, r.X - 1, r.X + 1);
+            // The world's centre stays in the middle of the window.
+            var centre = camera.WorldToScreen(Vector3.Zero);
+            Assert.True(shot.At(centre.X, h - centre.Y).Near(Engine.Color.Red, 20), $"disc at {centre}: {shot.At(centre.X, h - centre.Y)}");
+            Assert.InRange(centre.X, w / 2f - 0.5f, w / 2f + 0.5f);
+            _ = middle;
+        }
+    }
+
+    [Fact]
     public void After_a_resize_screen_and_camera_drawing_follow_the_new_size()
     {
         try

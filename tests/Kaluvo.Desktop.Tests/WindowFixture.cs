@@ -14,6 +14,9 @@ public sealed class WindowFixture : IDisposable
     public Draw3D Draw3D { get; }
     public Draw2D Draw2D { get; } = new();
     public FontSet Fonts { get; }
+    public FontSet RegularFonts { get; }
+    /// <summary>The engine's host on the same window (its own caches), for tests that drive the engine.</summary>
+    public DesktopHost Host { get; }
     public string ShotFolder { get; }
 
     public WindowFixture()
@@ -25,6 +28,8 @@ public sealed class WindowFixture : IDisposable
         Meshes = Window.Own(new MeshCache());
         Draw3D = Window.Own(new Draw3D());
         Fonts = Window.Own(FontSet.LoadSystem());
+        RegularFonts = Window.Own(FontSet.Load(FontLocator.Find("sans-serif")));
+        Host = new DesktopHost(Window, RegularFonts, Fonts) { ReadDevices = false, Unthrottled = true };
         ShotFolder = Path.Combine(AppContext.BaseDirectory, "screens");
         Directory.CreateDirectory(ShotFolder);
     }
@@ -46,8 +51,32 @@ public sealed class WindowFixture : IDisposable
 
     public static readonly Engine.Color Background = Engine.Color.Bytes(20, 24, 40);
 
+    /// <summary>
+    /// A fresh engine with <paramref name="build"/> run in it, drawn through <see cref="Host"/>;
+    /// input from the devices is off unless asked for.
+    /// </summary>
+    public void StartEngine(Action build, bool readDevices = false, int quality = 2)
+    {
+        Engine.World.Reset();
+        Engine.Log.ToStandardError = false;
+        Engine.App.SetQuality(quality);
+        Host.ReadDevices = readDevices;
+        Host.Install();
+        build();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> engine frames of 1/60 s through the host, writes the last as screens/NAME.png and reads it back.</summary>
+    public Engine.Picture ShootEngine(string name, int frames = 1)
+    {
+        string path = Path.Combine(ShotFolder, name + ".png");
+        for (int i = 1; i < frames; i++) Host.Frame(1.0 / 60.0);
+        Host.Frame(1.0 / 60.0, path);
+        return Png.Read(path);
+    }
+
     public void Dispose()
     {
+        Host.Dispose();
         Window.Dispose();
         Xvfb.Stop();
     }

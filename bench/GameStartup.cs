@@ -1,0 +1,110 @@
+using System.Diagnostics;
+
+namespace Kaluvo.Bench;
+
+/// <summary>
+/// Start-up of the game's executable to its first drawn frame, against the bare raylib window,
+/// side by side in one run: both are started the same way (the dotnet host running a built
+/// assembly), both print the marker right after their first frame's EndDrawing, and they take
+/// turns so that the disk cache and the machine's pace treat them alike.
+/// </summary>
+public static class GameStartup
+{
+    const string Marker = "KALUVO-FIRST-FRAME";
+
+    public static int Run(string[] args)
+    {
+        int runs = 10;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) { i++; continue; }
+            Console.Error.WriteLine("usage: Kaluvo.Bench --startup-game [--runs N]");
+            return 2;
+        }
+        string game = GameAssembly();
+        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string bench = typeof(GameStartup).Assembly.Location;
+        using var display = PrivateDisplay.IfNeeded();
+        string scratch = Directory.CreateTempSubdirectory("kaluvo-startup-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string>(display?.Environment ?? new Dictionary<string, string>())
+            {
+                // The game's settings and log go to a scratch folder, not the user's.
+                ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
+                ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
+                ["KALUVO_FIRST_FRAME_MARKER"] = "1",
+            };
+            var programs = new (string Name, string[] Command)[]
+            {
+                ("bare raylib window", new[] { dotnet, "exec", bench, "--bare-window" }),
+                ("game executable", new[] { dotnet, "exec", game, "--frames", "1" }),
+            };
+            foreach (var (_, command) in programs) TimeToFirstFrame(command, env);
+            var times = programs.Select(_ => new List<double>()).ToArray();
+            for (int r = 0; r < runs; r++)
+                for (int i = 0; i < programs.Length; i++)
+                    times[i].Add(TimeToFirstFrame(programs[i].Command, env));
+
+            Console.WriteLine($"start-up to the first drawn frame, {runs} runs each (ms)");
+            for (int i = 0; i < programs.Length; i++)
+            {
+                var t = times[i].OrderBy(x => x).ToList();
+                Console.WriteLine($"  {programs[i].Name,-20} median {t[t.Count / 2],7:F1}  min {t[0],7:F1}  max {t[^1],7:F1}");
+            }
+            Console.WriteLine($"  ratio (median) {Median(times[1]) / Median(times[0]):F2}  (target 1.30)");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The game's built assembly beside this one's configuration (src/Kaluvo/bin/CONFIG/net10.0/Kaluvo.dll).</summary>
+    static string GameAssembly()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
+        for (var d = here; d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Kaluvo.sln"))) continue;
+            string dll = Path.Combine(d.FullName, "src", "Kaluvo", "bin", configuration, framework, "Kaluvo.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException($"build the game first (dotnet build src/Kaluvo -c {configuration}): {dll} is missing");
+        }
+        throw new DirectoryNotFoundException("cannot find the repository (Kaluvo.sln) above " + here.FullName);
+    }
+
+    static double Median(List<double> values)
+    {
+        var t = values.OrderBy(x => x).ToList();
+        return t[t.Count / 2];
+    }
+
+    /// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>
+    static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
+    {
+        var start = new ProcessStartInfo(command[0])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in command[1..]) start.ArgumentList.Add(a);
+        foreach (var (k, v) in env) start.Environment[k] = v;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {command[0]}");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        double? at = null;
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null)
+        {
+            if (at == null && line.Trim() == Marker) at = clock.Elapsed.TotalMilliseconds;
+        }
+        if (!process.WaitForExit(60000)) { process.Kill(); throw new TimeoutException($"{command[0]} did not exit"); }
+        if (at == null) throw new InvalidOperationException($"{string.Join(' ', command)} exited ({process.ExitCode}) without printing {Marker}");
+        return at.Value;
+    }
+}

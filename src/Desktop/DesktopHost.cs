@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kaluvo.Desktop;
+
+/// <summary>How the desktop host opens.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Kaluvo";
+    /// <summary>Opens the sound card (the game runs silent, with one warning, when there is none).</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>Draws as fast as it can instead of at the engine's target frame rate (screenshots, the bench).</summary>
+    public bool Unthrottled { get; init; }
+    /// <summary>Draws the first frame plain (see <see cref="DesktopHost.PlainFirstFrame"/>).</summary>
+    public bool PlainFirstFrame { get; init; } = true;
+}
+
+/// <summary>
+/// Runs the engine in the desktop window. Each frame it sets the screen size (the window
+/// can be resized at any time), feeds the devices into the engine's input, applies the
+/// engine's target frame rate and quality level, runs <see cref="Engine.World.Frame"/> — whose
+/// draw hook draws every camera, the videos and the canvases — presents the picture, hands
+/// new sound to the card and copied text to the desktop's clipboard.
+/// Quality levels: the world is drawn multisampled with as many samples as the level's
+/// anti-aliasing asks (off-screen, then resolved), with the directional light's shadows when
+/// the level has them, and at the level's detail scale (a fraction of the window's size,
+/// stretched over it); the videos and canvases are always drawn sharp at the window's size.
+/// </summary>
+public sealed partial class DesktopHost : IDisposable
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public const int ShadowMapSize = 2048;
+
+    [LibraryImport("libGL.so.1")] private static partial void glGetIntegerv(uint name, out int value);
+    const uint GlSamples = 0x80A9;
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1: no multisampling to be had).</summary>
+    public static int WindowSamples()
+    {
+        glGetIntegerv(GlSamples, out int samples);
+        return samples;
+    }
+
+    readonly List<IDisposable> _owned = new();
+    readonly bool _ownsWindow;
+    readonly Action _draw;
+    readonly WorldTarget _worldTarget = new();
+    Engine.QualityLevel? _quality;
+    float _detail = 1f;
+    int _samples;
+    string? _clipboardSeen;
+    bool _disposed;
+
+    public RaylibWindow Window { get; }
+    public TextureCache Textures { get; }
+    public MeshCache Meshes { get; }
+    public Draw3D Draw3D { get; }
+    public Draw2D Draw2D { get; } = new();
+    public FontSet Fonts { get; }
+    public FontSet BoldFonts { get; }
+    public SceneDrawer Scene { get; }
+    public ScreenDrawer Screen { get; }
+    public DeviceInput Devices { get; } = new();
+    public AudioOut? Audio { get; }
+    public ShadowMap? Shadows { get; private set; }
+    /// <summary>Feed the mouse, keyboard and gamepad into the engine each frame (tests that feed the engine themselves turn it off).</summary>
+    public bool ReadDevices { get; set; } = true;
+    /// <summary>Ignore the engine's target frame rate and draw as fast as possible.</summary>
+    public bool Unthrottled { get; set; }
+    /// <summary>
+    /// The first frame goes straight into the window, without the quality level's off-screen
+    /// picture and shadow map, which are made from the second frame on. Under a software GL
+    /// their first use compiles shaders for some 100 ms, and the window would stay empty that
+    /// long; the first frame shows the scene with hard edges and no shadows for one frame instead.
+    /// </summary>
+    public bool PlainFirstFrame { get; set; }
+    public long FramesRun { get; private set; }
+    /// <summary>Milliseconds the last frame spent in the engine's frame (drawing calls included) and in presenting the picture.</summary>
+    public double LastFrameMs { get; private set; }
+    public double LastPresentMs { get; private set; }
+    /// <summary>Milliseconds the last frame's drawing calls took: the world, and the videos and canvases.</summary>
+    public double LastWorldDrawMs { get; private set; }
+    public double LastScreenDrawMs { get; private set; }
+    readonly Stopwatch _split = new();
+    /// <summary>The fraction of the window's size the world is drawn at now.</summary>
+    public float DetailScale => _detail;
+    /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
+    public int WorldSamples => _worldTarget.Samples;
+
+    /// <summary>Opens the window, the fonts and the sound card. Throws <see cref="WindowUnavailableException"/> when there is no window to be had.</summary>
+    public static DesktopHost Open(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        // fc-match takes tens of milliseconds; it runs while the window opens.
+        var regularFile = FontLocator.FindAsync("sans-serif");
+        var boldFile = FontLocator.FindAsync(FontLocator.DefaultPattern);
+        int fps = Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
+        var window = RaylibWindow.Open(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Title = options.Title,
+            TargetFps = options.Unthrottled ? 0 : fps,
+            Resizable = true,
+            // Anti-aliasing is done off-screen (see WorldTarget), where the quality level can change it.
+            Msaa = false,
+        });
+        var owned = new List<IDisposable>();
+        try
+        {
+            string? boldPath = boldFile.Result, regularPath = regularFile.Result;
+            var bold = FontSet.Load(boldPath ?? regularPath);
+            owned.Add(bold);
+            var regular = bold;
+            if (regularPath != null && regularPath != boldPath)
+            {
+                regular = FontSet.Load(regularPath);
+                owned.Add(regular);
+            }
+            AudioOut? audio = null;
+            if (options.Audio)
+            {
+                audio = new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels);
+                owned.Add(audio);
+            }
+            var host = new DesktopHost(window, regular, bold, audio, ownsWindow: true)
+            {
+                Unthrottled = options.Unthrottled,
+                PlainFirstFrame = options.PlainFirstFrame,
+            };
+            host._owned.AddRange(owned);
+            return host;
+        }
+        catch
+        {
+            for (int i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A host on a window that is already open (which it leaves open when disposed). The fonts
+    /// and the sound output stay the caller's.
+    /// </summary>
+    public DesktopHost(RaylibWindow window, FontSet fonts, FontSet? boldFonts = null, AudioOut? audio = null)
+        : this(window, fonts, boldFonts ?? fonts, audio, ownsWindow: false) { }
+
+    DesktopHost(RaylibWindow window, FontSet fonts, FontSet boldFonts, AudioOut? audio, bool ownsWindow)
+    {
+        Window = window;
+        _ownsWindow = ownsWindow;
+        Fonts = fonts;
+        BoldFonts = boldFonts;
+        Audio = audio;
+        Textures = Keep(new TextureCache());
+        Meshes = Keep(new MeshCache());
+        Draw3D = Keep(new Draw3D());
+        _owned.Add(_worldTarget);
+        Scene = new SceneDrawer(Textures, Meshes, Draw3D, Draw2D, boldFonts);
+        Screen = new ScreenDrawer(Textures, Draw2D, fonts, boldFonts);
+        _draw = Draw;
+    }
+
+    T Keep<T>(T resource) where T : IDisposable
+    {
+        _owned.Add(resource);
+        return resource;
+    }
+
+    /// <summary>Makes the engine draw through this host and mix for its sound card. Call after <see cref="Engine.World.Reset"/>.</summary>
+    public void Install()
+    {
+        Engine.World.DrawHook = _draw;
+        Engine.Mixer.HasOutput = Audio is { IsActive: true };
+        SyncScreen();
+        _quality = null;
+    }
+
+    void SyncScreen()
+    {
+        Engine.Screen.Width = Math.Max(1, Window.Width);
+        Engine.Screen.Height = Math.Max(1, Window.Height);
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="realSeconds"/>: devices in, the engine's frame (drawing
+    /// included), then the picture out. With <paramref name="screenshotPath"/> the picture is
+    /// also written there as PNG before it is presented.
+    /// </summary>
+    public void Frame(double realSeconds, string? screenshotPath = null)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        SyncScreen();
+        if (ReadDevices) Devices.Feed(Engine.Screen.Width, Engine.Screen.Height);
+        SyncFrameRate();
+        if (PlainFirstFrame && FramesRun == 0) ApplyPlain();
+        else ApplyQuality();
+        Window.BeginFrame();
+        _split.Restart();
+        try
+        {
+            Engine.World.Frame(realSeconds);
+            if (screenshotPath != null) Window.SaveScreenshot(screenshotPath);
+        }
+        finally
+        {
+            LastFrameMs = _split.Elapsed.TotalMilliseconds;
+            _split.Restart();
+            Window.EndFrame();
+            LastPresentMs = _split.Elapsed.TotalMilliseconds;
+        }
+        Audio?.Pump();
+        SyncClipboard();
+        FramesRun++;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed or the game quits, or <paramref name="frames"/>
+    /// have run. Frames take the real time since the one before, or <paramref name="fixedFrameTime"/>.
+    /// With <paramref name="screenshotPath"/>, the last of the frames is written as PNG.
+    /// Returns the number of frames run.
+    /// </summary>
+    public long Run(long? frames = null, string? screenshotPath = null, double? fixedFrameTime = null, Action? afterFirstFrame = null)
+    {
+        long limit = frames ?? long.MaxValue;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long n = 0;
+        while (n < limit && !Window.CloseRequested && !Engine.App.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = fixedFrameTime ?? (n == 0 ? 1.0 / FrameRate : now - last);
+            last = now;
+            n++;
+            Frame(dt, screenshotPath != null && n == limit ? screenshotPath : null);
+            if (n == 1) afterFirstFrame?.Invoke();
+        }
+        return n;
+    }
+
+    int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
+
+    void SyncFrameRate()
+    {
+        int fps = Unthrottled ? 0 : FrameRate;
+        if (Window.TargetFps != fps) Window.TargetFps = fps;
+    }
+
+    void ApplyPlain()
+    {
+        _quality = null;
+        Scene.Shadows = null;
+        _detail = 1f;
+        _samples = 0;
+    }
+
+    void ApplyQuality()
+    {
+        var q = Engine.App.CurrentQuality;
+        if (ReferenceEquals(q, _quality)) return;
+        _quality = q;
+        if (q.Shadows)
+        {
+            try { Shadows ??= Keep(new ShadowMap(ShadowMapSize)); }
+            catch (InvalidOperationException e)
+            {
+                Engine.Log.Warn($"shadows are not available: {e.Message}");
+            }
+        }
+        Scene.Shadows = q.Shadows ? Shadows : null;
+        _detail = float.IsFinite(q.DetailScale) ? Math.Clamp(q.DetailScale, 0.25f, 1f) : 1f;
+        _samples = Math.Max(0, q.Antialiasing);
+    }
+
+    void SyncClipboard()
+    {
+        var text = Engine.Screen.ClipboardText;
+        if (text == null || ReferenceEquals(text, _clipboardSeen) || text == _clipboardSeen)
+        {
+            _clipboardSeen = text;
+            return;
+        }
+        _clipboardSeen = text;
+        Raylib.SetClipboardText(text);
+    }
+
+    /// <summary>The engine's draw hook: the world (at the detail scale), then the videos and canvases.</summary>
+    void Draw()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        int sw = Math.Max(1, Window.Width), sh = Math.Max(1, Window.Height);
+        int rw = Math.Max(1, Window.RenderWidth), rh = Math.Max(1, Window.RenderHeight);
+        if (_detail < 0.999f || _samples > 1)
+        {
+            _worldTarget.Ensure(rw, rh, _detail, _samples);
+            _worldTarget.Begin();
+            Scene.TargetFramebuffer = _worldTarget.Framebuffer;
+            try { Scene.Draw(_worldTarget.Width, _worldTarget.Height); }
+            finally { _worldTarget.End(); }
+            _worldTarget.Present(sw, sh);
+        }
+        else
+        {
+            Scene.TargetFramebuffer = 0;
+            if (!Scene.FirstCameraClearsAll()) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Scene.Draw(rw, rh);
+        }
+        long t1 = Stopwatch.GetTimestamp();
+        Screen.Draw(sh);
+        LastWorldDrawMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastScreenDrawMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(Engine.World.DrawHook, _draw)) Engine.World.DrawHook = null;
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            try { _owned[i].Dispose(); }
+            catch (Exception e) { Engine.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
+        }
+        _owned.Clear();
+        if (_ownsWindow) Window.Dispose();
+    }
+}
