@@ -211,7 +211,7 @@ public sealed class SceneDrawer
             {
                 var t = texts[i];
                 if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0f || !t.IsLive || !Sees(mask, t.Object)) continue;
-                Add(ItemKind.Text, i, 0, Depth(t.Transform.Position, eye, forward));
+                Add(ItemKind.Text, i, t.SortingOrder, Depth(t.Transform.Position, eye, forward));
             }
 
             if (_itemCount > 1) _items.AsSpan(0, _itemCount).Sort(ItemOrder.Compare);

@@ -61,6 +61,8 @@ public sealed class TextMesh : Component
     public float CharacterSize = 0.5f;
     public Color Color = Color.White;
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
+    /// <summary>Sorted with the sprites: higher draws later (over lower).</summary>
+    public int SortingOrder;
 
     protected internal override void OnEnabled() => RenderLists.Add(RenderLists.Texts, this);
     protected internal override void OnDisabled() => RenderLists.Texts.Remove(this);

@@ -187,6 +187,7 @@ public static class GermDefenceScene
         var text = caption.AddComponent<TextMesh>();
         text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
+        text.SortingOrder = GateOrder + 1;
         gate.AddComponent(new GateSign { Caption = text });
         return start;
     }

@@ -114,6 +114,8 @@ public static class RunnerBoards
         r.SortingOrder = order;
     }
 
+    const int TextOrder = 10;
+
     static TextMesh Text(string name, SceneObject parent, string text, Vector3 at, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
         var o = Node(name, parent);
@@ -123,6 +125,8 @@ public static class RunnerBoards
         t.CharacterSize = size;
         t.Color = color;
         t.Anchor = anchor;
+        // Over every face of the board it sits on.
+        t.SortingOrder = TextOrder;
         return t;
     }
 
