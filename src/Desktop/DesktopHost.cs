@@ -186,6 +186,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         Engine.Screen.Width = Math.Max(1, Window.Width);
         Engine.Screen.Height = Math.Max(1, Window.Height);
+        var scale = Raylib.GetWindowScaleDPI();
+        Engine.Screen.Dpi = 96f * (scale.X > 0f ? scale.X : 1f);
     }
 
     /// <summary>
