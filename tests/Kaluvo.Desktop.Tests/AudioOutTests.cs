@@ -44,13 +44,16 @@ public sealed class AudioOutTests : IDisposable
             }
             """;
 
-    [Fact]
-    public void A_clip_an_engine_audio_source_plays_in_the_window_reaches_the_device_at_its_pitch_and_volume()
+    [Theory]
+    [InlineData("with-the-window")]
+    [InlineData("after-first-frame")]
+    public void A_clip_an_engine_audio_source_plays_in_the_window_reaches_the_device_at_its_pitch_and_volume(string opening)
     {
+        // Opened after the first frame, the card still gets the clip the source started in it.
         string capture = Path.Combine(_home, "capture-engine.raw");
         var env = Environment(CaptureConfig(capture));
         env["DISPLAY"] = Xvfb.Ensure();
-        var result = Child.Run(new[] { "engine-tone", "660", "0.6" }, env);
+        var result = Child.Run(new[] { "engine-tone", "660", "0.6", opening }, env);
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.Contains("active=True output=True playing=True", result.Output);
         Assert.DoesNotContain("warning:", result.Errors);
