@@ -59,6 +59,7 @@ public sealed partial class DesktopHost : IDisposable
     float _detail = 1f;
     int _samples;
     string? _clipboardSeen;
+    bool _audioPending;
     bool _disposed;
 
     public RaylibWindow Window { get; }
@@ -72,7 +73,6 @@ public sealed partial class DesktopHost : IDisposable
     public ScreenDrawer Screen { get; }
     public DeviceInput Devices { get; } = new();
     public AudioOut? Audio { get; private set; }
-    bool _audioPending;
     public ShadowMap? Shadows { get; private set; }
     /// <summary>Feed the mouse, keyboard and gamepad into the engine each frame (tests that feed the engine themselves turn it off).</summary>
     public bool ReadDevices { get; set; } = true;
@@ -98,7 +98,6 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
     public int WorldSamples => _worldTarget.Samples;
 
-    /// <summary>Opens the window, the fonts and the sound card. Throws <see cref="WindowUnavailableException"/> when there is no window to be had.</summary>
     /// <summary>
     /// Compiles the code of a frame (the engine's frame, the drawing, the devices) ahead of
     /// its first use. Meant for a worker thread while the window opens, so that the first
@@ -127,6 +126,7 @@ public sealed partial class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Opens the window, the fonts and the sound card. Throws <see cref="WindowUnavailableException"/> when there is no window to be had.</summary>
     public static DesktopHost Open(HostOptions? options = null)
     {
         options ??= new HostOptions();
