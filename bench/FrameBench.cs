@@ -6,9 +6,12 @@ namespace Kaluvo.Bench;
 
 /// <summary>
 /// Frame time of the real window: the busy scene (500 sprites, 200 meshes, a full canvas)
-/// against a frame that only clears, in one window of one size, unthrottled. The two take
-/// turns in blocks so that a slow spell of the machine falls on both; each frame is timed
-/// from before the engine's frame to after the picture is presented.
+/// against a frame that only clears, in one window of one size, unthrottled, at each quality
+/// level. The two take turns in short blocks so that a slow spell of the machine falls on
+/// both; each frame is timed from before the engine's frame to after the picture is presented.
+/// Options: --part meshes|sprites|canvas (any mix; "boxes" puts 12-triangle boxes in place of
+/// the game's models) to see where the time goes, --shot FILE.png to keep a picture of the busy
+/// frame, and KALUVO_BENCH_SPLIT=1 to print the split between drawing calls and presenting.
 /// </summary>
 public static class FrameBench
 {
@@ -31,7 +34,7 @@ public static class FrameBench
                     height = int.Parse(p[1]);
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality 0|1|2]");
+                    Console.Error.WriteLine("usage: Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality 0|1|2] [--part PARTS] [--shot FILE.png]");
                     return 2;
             }
         }

@@ -16,6 +16,11 @@ public sealed record HostOptions
     public bool Unthrottled { get; init; }
     /// <summary>Draws the first frame plain (see <see cref="DesktopHost.PlainFirstFrame"/>).</summary>
     public bool PlainFirstFrame { get; init; } = true;
+    /// <summary>
+    /// Opens the sound card once the first frame is on screen: the window appears sooner, and
+    /// sound started in the first frame is kept for the card and heard a frame later.
+    /// </summary>
+    public bool AudioAfterFirstFrame { get; init; }
 }
 
 /// <summary>
@@ -54,6 +59,7 @@ public sealed partial class DesktopHost : IDisposable
     float _detail = 1f;
     int _samples;
     string? _clipboardSeen;
+    bool _audioPending;
     bool _disposed;
 
     public RaylibWindow Window { get; }
@@ -66,7 +72,7 @@ public sealed partial class DesktopHost : IDisposable
     public SceneDrawer Scene { get; }
     public ScreenDrawer Screen { get; }
     public DeviceInput Devices { get; } = new();
-    public AudioOut? Audio { get; }
+    public AudioOut? Audio { get; private set; }
     public ShadowMap? Shadows { get; private set; }
     /// <summary>Feed the mouse, keyboard and gamepad into the engine each frame (tests that feed the engine themselves turn it off).</summary>
     public bool ReadDevices { get; set; } = true;
@@ -91,6 +97,34 @@ public sealed partial class DesktopHost : IDisposable
     public float DetailScale => _detail;
     /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
     public int WorldSamples => _worldTarget.Samples;
+
+    /// <summary>
+    /// Compiles the code of a frame (the engine's frame, the drawing, the devices) ahead of
+    /// its first use. Meant for a worker thread while the window opens, so that the first
+    /// frame does not wait for the compiler.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var types = new[]
+        {
+            typeof(DesktopHost), typeof(SceneDrawer), typeof(ScreenDrawer), typeof(Draw3D), typeof(Draw2D), typeof(DeviceInput),
+            typeof(TextureCache), typeof(MeshCache), typeof(CameraSetup), typeof(Space), typeof(Batch), typeof(WorldTarget),
+            typeof(RaylibWindow), typeof(AudioOut),
+            typeof(Engine.World), typeof(Engine.Input), typeof(Engine.Clock), typeof(Engine.UiScreen), typeof(Engine.ScreenRect),
+            typeof(Engine.Camera), typeof(Engine.Transform), typeof(Engine.Mixer), typeof(Engine.Scenes),
+        };
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(all))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException) { }
+            }
+        }
+    }
 
     /// <summary>Opens the window, the fonts and the sound card. Throws <see cref="WindowUnavailableException"/> when there is no window to be had.</summary>
     public static DesktopHost Open(HostOptions? options = null)
@@ -123,7 +157,7 @@ public sealed partial class DesktopHost : IDisposable
                 owned.Add(regular);
             }
             AudioOut? audio = null;
-            if (options.Audio)
+            if (options.Audio && !options.AudioAfterFirstFrame)
             {
                 audio = new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels);
                 owned.Add(audio);
@@ -132,6 +166,7 @@ public sealed partial class DesktopHost : IDisposable
             {
                 Unthrottled = options.Unthrottled,
                 PlainFirstFrame = options.PlainFirstFrame,
+                _audioPending = options.Audio && options.AudioAfterFirstFrame,
             };
             host._owned.AddRange(owned);
             return host;
@@ -177,7 +212,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Install()
     {
         Engine.World.DrawHook = _draw;
-        Engine.Mixer.HasOutput = Audio is { IsActive: true };
+        Engine.Mixer.HasOutput = Audio is { IsActive: true } || _audioPending;
         SyncScreen();
         _quality = null;
     }
@@ -186,6 +221,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         Engine.Screen.Width = Math.Max(1, Window.Width);
         Engine.Screen.Height = Math.Max(1, Window.Height);
+        var scale = Raylib.GetWindowScaleDPI();
+        Engine.Screen.Dpi = 96f * (scale.X > 0f ? scale.X : 1f);
     }
 
     /// <summary>
@@ -215,6 +252,7 @@ public sealed partial class DesktopHost : IDisposable
             Window.EndFrame();
             LastPresentMs = _split.Elapsed.TotalMilliseconds;
         }
+        if (_audioPending) OpenAudio();
         Audio?.Pump();
         SyncClipboard();
         FramesRun++;
@@ -242,6 +280,13 @@ public sealed partial class DesktopHost : IDisposable
             if (n == 1) afterFirstFrame?.Invoke();
         }
         return n;
+    }
+
+    void OpenAudio()
+    {
+        _audioPending = false;
+        Audio = Keep(new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels));
+        Engine.Mixer.HasOutput = Audio.IsActive;
     }
 
     int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;

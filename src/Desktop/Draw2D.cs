@@ -258,9 +258,21 @@ public sealed class Draw2D
         return new Vector2(widest, size * lineSpacing * (_lineCount - 1) + size);
     }
 
+    // The last layout: an outlined text is drawn nine times over and laid out once.
+    string? _laidText;
+    FontFace? _laidFace;
+    float _laidScale, _laidSpacing, _laidWidth;
+
     /// <summary>Greedy line breaking into the line buffers.</summary>
     void Layout(FontFace face, string text, float scale, float spacing, float maxWidth)
     {
+        if (ReferenceEquals(text, _laidText) && face == _laidFace && scale == _laidScale && spacing == _laidSpacing
+            && (maxWidth == _laidWidth || (float.IsPositiveInfinity(maxWidth) && float.IsPositiveInfinity(_laidWidth)))) return;
+        _laidText = text;
+        _laidFace = face;
+        _laidScale = scale;
+        _laidSpacing = spacing;
+        _laidWidth = maxWidth;
         _lineCount = 0;
         int lineStart = 0;
         float width = 0f;

@@ -82,7 +82,6 @@ public sealed partial class Draw3D : IDisposable
     [LibraryImport("libGL.so.1")] private static partial void glClear(uint mask);
 
     readonly Shader _shader;
-    Material _material;
     readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc, _unlitLoc;
     readonly int _shadowOnLoc, _shadowTexelLoc, _shadowOffsetLoc, _lightVpLoc;
     readonly int _mvpLoc, _modelLoc, _normalLoc, _colorLoc;
@@ -125,8 +124,6 @@ public sealed partial class Draw3D : IDisposable
         _colorLoc = Raylib.GetShaderLocation(_shader, "colDiffuse");
         int slot = ShadowSlot;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "shadowMap"), &slot, ShaderUniformDataType.Int);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     int _targetWidth, _targetHeight;
@@ -398,9 +395,6 @@ public sealed partial class Draw3D : IDisposable
 
     public unsafe void Dispose()
     {
-        // The material's shader is ours; raylib's UnloadMaterial would also unload the default texture map.
         Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
-        _material.Maps = null;
     }
 }

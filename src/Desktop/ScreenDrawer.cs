@@ -180,12 +180,15 @@ public sealed class ScreenDrawer
         {
             float w = text.OutlineWidth * ppu, d = w * 0.7071f;
             var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
-            for (int k = 0; k < 8; k++)
+            // Four corner copies close a thin outline; a thick one needs the four sides as well.
+            int copies = w <= 2f ? 4 : 8;
+            for (int k = 0; k < copies; k++)
             {
-                var offset = k switch
+                var offset = (copies, k) switch
                 {
-                    0 => new Vector2(w, 0), 1 => new Vector2(-w, 0), 2 => new Vector2(0, w), 3 => new Vector2(0, -w),
-                    4 => new Vector2(d, d), 5 => new Vector2(-d, d), 6 => new Vector2(d, -d), _ => new Vector2(-d, -d),
+                    (4, 0) => new Vector2(w, w), (4, 1) => new Vector2(-w, w), (4, 2) => new Vector2(w, -w), (4, _) => new Vector2(-w, -w),
+                    (_, 0) => new Vector2(w, 0), (_, 1) => new Vector2(-w, 0), (_, 2) => new Vector2(0, w), (_, 3) => new Vector2(0, -w),
+                    (_, 4) => new Vector2(d, d), (_, 5) => new Vector2(-d, d), (_, 6) => new Vector2(d, -d), _ => new Vector2(-d, -d),
                 };
                 _draw2D.Text(fonts, s, box, size, outline, align, vertical, text.Wrap, text.LineSpacing, turn * Matrix3x2.CreateTranslation(offset));
             }

@@ -39,7 +39,6 @@ public sealed partial class ShadowMap : IDisposable
     readonly uint _framebuffer;
     readonly uint _depthTexture;
     readonly Shader _shader;
-    Material _material;
     readonly int _mvpLoc;
     readonly Vector3[] _corners = new Vector3[8];
     readonly Vector4[] _planes = new Vector4[6];
@@ -87,8 +86,6 @@ public sealed partial class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(_framebuffer);
             throw new InvalidOperationException("the shadow depth shader did not compile");
         }
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
         _mvpLoc = Raylib.GetShaderLocation(_shader, "mvp");
     }
 
@@ -216,8 +213,6 @@ public sealed partial class ShadowMap : IDisposable
         if (_disposed) return;
         _disposed = true;
         Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
-        _material.Maps = null;
         // Unloading the framebuffer deletes its depth texture too.
         Rlgl.UnloadFramebuffer(_framebuffer);
     }

@@ -8,12 +8,6 @@ public static class Launcher
 {
     public static int Run(Options o)
     {
-        Log.OpenFile(Log.DefaultFilePath());
-        World.Reset();
-        App.DebugMode = o.Debug;
-        GameRandom.SetSeed(o.Seed ?? Environment.TickCount);
-        Settings.Use(SettingsStore.Open(o.SettingsPath ?? SettingsStore.DefaultPath()));
-        GameSetup.Install();
         try
         {
             return o.Headless ? RunHeadless(o) : RunWindow(o);
@@ -25,8 +19,20 @@ public static class Launcher
         }
     }
 
+    /// <summary>The log file, a fresh engine, the settings and the game, ready for a scene.</summary>
+    internal static void Prepare(Options o)
+    {
+        Log.OpenFile(Log.DefaultFilePath());
+        World.Reset();
+        App.DebugMode = o.Debug;
+        GameRandom.SetSeed(o.Seed ?? Environment.TickCount);
+        Settings.Use(SettingsStore.Open(o.SettingsPath ?? SettingsStore.DefaultPath()));
+        GameSetup.Install();
+    }
+
     static int RunHeadless(Options o)
     {
+        Prepare(o);
         int frames = o.Frames ?? 600;
         Screen.Width = o.WindowWidth;
         Screen.Height = o.WindowHeight;
@@ -36,5 +42,6 @@ public static class Launcher
         return 0;
     }
 
-    static int RunWindow(Options o) => WindowRunner.Run(o);
+    // The window opens while the game is prepared on a worker thread.
+    static int RunWindow(Options o) => WindowRunner.Run(o, Prepare);
 }

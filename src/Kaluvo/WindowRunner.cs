@@ -13,9 +13,26 @@ internal static class WindowRunner
     /// <summary>Exit code when no window can be opened (no display, no OpenGL).</summary>
     public const int NoWindowExitCode = RaylibLog.WindowFailedExitCode;
 
-    public static int Run(Options o)
+    /// <summary>
+    /// Opens the window on this thread while <paramref name="prepare"/> readies the game and
+    /// builds the first scene on a worker: the window takes some 130 ms to appear, mostly
+    /// waiting on the display and the GL driver, and the engine needs neither to build a scene.
+    /// </summary>
+    public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
+        var ready = Task.Run(() =>
+        {
+            prepare(o);
+            // The scene is built for the window it will be drawn in; sound started while it is
+            // built is kept for the sound card, which opens with the window.
+            Screen.Width = o.WindowWidth;
+            Screen.Height = o.WindowHeight;
+            Mixer.HasOutput = true;
+            Kaluvo.Engine.Scenes.LoadNow(o.Scene);
+            // The rest of its time goes to compiling a frame's code before the first frame needs it.
+            DesktopHost.WarmUp();
+        });
         DesktopHost host;
         try
         {
@@ -26,17 +43,21 @@ internal static class WindowRunner
                 Unthrottled = screenshot,
                 // A screenshot shows the quality level on every frame; a player sees the window sooner.
                 PlainFirstFrame = !screenshot,
+                AudioAfterFirstFrame = true,
             });
         }
         catch (WindowUnavailableException e)
         {
+            // The log file is opened by the preparation; the reason goes there too.
+            try { ready.GetAwaiter().GetResult(); }
+            catch (Exception) { }
             Log.Error(e.Message);
             return NoWindowExitCode;
         }
         using (host)
         {
+            ready.GetAwaiter().GetResult();
             host.Install();
-            Kaluvo.Engine.Scenes.LoadNow(o.Scene);
             Action? marker = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1"
                 ? static () => { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
                 : null;

@@ -26,6 +26,48 @@ public sealed class AudioOutTests : IDisposable
         };
     }
 
+    string CaptureConfig(string capture) => $$"""
+            pcm.!default {
+              type plug
+              slave {
+                pcm "kaluvo_capture"
+                format S16_LE
+                rate 44100
+                channels 1
+              }
+            }
+            pcm.kaluvo_capture {
+              type file
+              slave.pcm "null"
+              file "{{capture}}"
+              format "raw"
+            }
+            """;
+
+    [Theory]
+    [InlineData("with-the-window")]
+    [InlineData("after-first-frame")]
+    public void A_clip_an_engine_audio_source_plays_in_the_window_reaches_the_device_at_its_pitch_and_volume(string opening)
+    {
+        // Opened after the first frame, the card still gets the clip the source started in it.
+        string capture = Path.Combine(_home, "capture-engine.raw");
+        var env = Environment(CaptureConfig(capture));
+        env["DISPLAY"] = Xvfb.Ensure();
+        var result = Child.Run(new[] { "engine-tone", "660", "0.6", opening }, env);
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.Contains("active=True output=True playing=True", result.Output);
+        Assert.DoesNotContain("warning:", result.Errors);
+
+        var samples = ReadS16(capture);
+        var chunks = SoundChunks(samples, minLength: 2000);
+        Assert.True(chunks.Count >= 3, $"only {chunks.Count} chunks of sound in {samples.Length} samples");
+        var pitches = chunks.Select(c => ZeroCrossingPitch(samples, c.Start, c.Length, 44100)).OrderBy(f => f).ToList();
+        Assert.InRange(pitches[pitches.Count / 2], 654.0, 666.0);
+        // 0.5 from the clip times the source's 0.8.
+        int peak = chunks.Max(c => Peak(samples, c.Start, c.Length));
+        Assert.InRange(peak, 0.35 * 32767, 0.45 * 32767);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(1)]

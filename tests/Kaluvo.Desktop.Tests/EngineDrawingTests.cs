@@ -295,8 +295,19 @@ public sealed class EngineDrawingTests(WindowFixture fx)
     [Fact]
     public void A_steady_frame_of_the_fixture_scene_allocates_nothing()
     {
-        fx.StartEngine(() => FixtureScene.Build(), quality: 2);
+        fx.StartEngine(() =>
+        {
+            FixtureScene.Build();
+            var clip = new PanelClip("steady-story");
+            clip.AddPanel(30, Color.Bytes(30, 60, 200))
+                .Layer(new Sprite("steady-layer", Art.Disc("steady-layer", 16, Color.White)), new Rect(0, 0, 0.3f, 0.3f), new Rect(0.5f, 0.5f, 0.4f, 0.4f))
+                .WithCaption("Germs travel on hands");
+            var screen = new SceneObject("Screen");
+            screen.AddComponent<VideoPlayer>().Clip = clip;
+            screen.AddComponent<ScreenRect>().Place(Vector2.Zero, new Vector2(100, 60), new Vector2(200, 120));
+        }, quality: 2);
         for (int i = 0; i < 5; i++) fx.Host.Frame(1.0 / 60.0);
+        Assert.Equal(1, fx.Host.Screen.VideosDrawn);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) fx.Host.Frame(1.0 / 60.0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
