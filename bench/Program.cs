@@ -36,6 +36,7 @@ try
 {
     return args.FirstOrDefault() switch
     {
+        null or "all" => Kaluvo.Bench.AllBench.Run(args),
         "--bare-window" => BareWindow(),
         "--kit-window" => KitWindow(),
         "--startup" => Startup(args.Skip(1).ToArray()),

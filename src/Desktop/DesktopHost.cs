@@ -259,6 +259,28 @@ public sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
+    /// A frame drawn without the engine, while the game's first scene is still being made on
+    /// another thread: the sky of the game with its name, so the window never stands empty.
+    /// </summary>
+    public void DrawWaitingFrame(string title, string line)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        Window.BeginFrame();
+        try
+        {
+            int w = Window.Width, h = Window.Height;
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 196, 250, 255));
+            Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Color(0.45f, 0.78f, 0.35f));
+            var fonts = BoldFonts ?? Fonts;
+            Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), h * 0.16f, Engine.Color.White,
+                TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+            Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.52f, w, h * 0.1f), h * 0.05f, new Engine.Color(0.16f, 0.2f, 0.3f),
+                TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
+        }
+        finally { Window.EndFrame(); }
+    }
+
+    /// <summary>
     /// Runs frames until the window is closed or the game quits, or <paramref name="frames"/>
     /// have run. Frames take the real time since the one before, or <paramref name="fixedFrameTime"/>.
     /// With <paramref name="screenshotPath"/>, the last of the frames is written as PNG.

@@ -56,11 +56,22 @@ internal static class WindowRunner
         }
         using (host)
         {
-            ready.GetAwaiter().GetResult();
-            host.Install();
             Action? marker = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1"
                 ? static () => { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
                 : null;
+            // Painting the first scene's art takes longer than opening the window: until it is
+            // done the player sees the game's sky and name (screenshots wait for the scene).
+            if (!screenshot)
+            {
+                while (!ready.IsCompleted && !host.Window.CloseRequested)
+                {
+                    host.DrawWaitingFrame("Kaluvo", "Getting ready...");
+                    marker?.Invoke();
+                    marker = null;
+                }
+            }
+            ready.GetAwaiter().GetResult();
+            host.Install();
             long frames;
             try
             {

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Kaluvo.Desktop;
+using Kaluvo.Engine;
+using Kaluvo.Game;
+
+namespace Kaluvo.Bench;
+
+/// <summary>
+/// The one command that measures what matters: every scene headless, every scene drawn in
+/// the window against a frame that only clears, and start-up against a bare window.
+/// </summary>
+public static class AllBench
+{
+    public static int Run(string[] args)
+    {
+        Console.WriteLine($"Kaluvo benchmarks, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, {Environment.OSVersion}");
+        Console.WriteLine();
+        Console.WriteLine("== every scene, headless");
+        SceneBench.Run();
+        Console.WriteLine();
+        Console.WriteLine("== every scene, drawn in the window");
+        int rc = WindowScenes();
+        Console.WriteLine();
+        Console.WriteLine("== start-up to the first drawn frame");
+        GameStartup.Run(Array.Empty<string>());
+        return rc;
+    }
+
+    /// <summary>Per scene: the drawn frame (engine + drawing + present, unthrottled) against a clear-only frame.</summary>
+    static int WindowScenes(int warmup = 120, int frames = 240)
+    {
+        Log.ToStandardError = false;
+        using var display = PrivateDisplay.IfNeeded();
+        if (display != null) NativeEnvironment.Set("DISPLAY", display.Environment["DISPLAY"]);
+        DesktopHost host;
+        try { host = DesktopHost.Open(new HostOptions { Audio = false, Unthrottled = true }); }
+        catch (WindowUnavailableException e)
+        {
+            Console.WriteLine($"  no window: {e.Message}");
+            return 3;
+        }
+        using (host)
+        {
+            host.ReadDevices = false;
+            double clear = Measure(host, () => BusyScene.BuildClear(), warmup, frames);
+            Console.WriteLine($"window {host.Window.Width}x{host.Window.Height}, quality {App.CurrentQuality.Name}; clear-only frame median {clear:F2} ms");
+            Console.WriteLine($"{"scene",-24} {"median ms",10} {"p99 ms",10} {"x clear",8}");
+            for (int i = 0; i < BuildList.Count; i++)
+            {
+                var times = new List<double>();
+                int index = i;
+                double median = Measure(host, () =>
+                {
+                    GameSetup.Install();
+                    Kaluvo.Engine.Scenes.LoadNow(index);
+                }, warmup, frames, times);
+                times.Sort();
+                Console.WriteLine($"{i,2} {BuildList.Names[i],-21} {median,10:F2} {times[(int)(times.Count * 0.99)],10:F2} {median / clear,8:F2}");
+            }
+        }
+        return 0;
+    }
+
+    static double Measure(DesktopHost host, Action build, int warmup, int frames, List<double>? into = null)
+    {
+        World.Reset();
+        Settings.Reset();
+        host.Install();
+        build();
+        for (int f = 0; f < warmup; f++) host.Frame(1.0 / 60.0);
+        into ??= new List<double>();
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            host.Frame(1.0 / 60.0);
+            into.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        var sorted = into.OrderBy(x => x).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
