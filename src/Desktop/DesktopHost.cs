@@ -271,10 +271,11 @@ public sealed partial class DesktopHost : IDisposable
             int w = Window.Width, h = Window.Height;
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 196, 250, 255));
             Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Color(0.45f, 0.78f, 0.35f));
+            // Modest sizes: each new glyph size is rasterised on first use, and this frame must be quick.
             var fonts = BoldFonts ?? Fonts;
-            Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), h * 0.16f, Engine.Color.White,
+            Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Color.White,
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-            Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.52f, w, h * 0.1f), h * 0.05f, new Engine.Color(0.16f, 0.2f, 0.3f),
+            Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Color(0.16f, 0.2f, 0.3f),
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         }
         finally { Window.EndFrame(); }
