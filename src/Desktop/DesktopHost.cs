@@ -262,7 +262,7 @@ public sealed partial class DesktopHost : IDisposable
     /// A frame drawn without the engine, while the game's first scene is still being made on
     /// another thread: the sky of the game with its name, so the window never stands empty.
     /// </summary>
-    public void DrawWaitingFrame(string title, string line)
+    public void DrawWaitingFrame(string? title, string? line)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         Window.BeginFrame();
@@ -273,9 +273,9 @@ public sealed partial class DesktopHost : IDisposable
             Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Color(0.45f, 0.78f, 0.35f));
             // Modest sizes: each new glyph size is rasterised on first use, and this frame must be quick.
             var fonts = BoldFonts ?? Fonts;
-            Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Color.White,
+            if (title != null) Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Color.White,
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-            Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Color(0.16f, 0.2f, 0.3f),
+            if (line != null) Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Color(0.16f, 0.2f, 0.3f),
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         }
         finally { Window.EndFrame(); }

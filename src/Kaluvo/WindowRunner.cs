@@ -63,9 +63,12 @@ internal static class WindowRunner
             // done the player sees the game's sky and name (screenshots wait for the scene).
             if (!screenshot)
             {
+                bool first = true;
                 while (!ready.IsCompleted && !host.Window.CloseRequested)
                 {
-                    host.DrawWaitingFrame("Kaluvo", "Getting ready...");
+                    // The very first frame is the sky alone; the name follows a frame later.
+                    host.DrawWaitingFrame(first ? null : "Kaluvo", first ? null : "Getting ready...");
+                    first = false;
                     marker?.Invoke();
                     marker = null;
                 }
