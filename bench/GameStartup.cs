@@ -83,7 +83,7 @@ public static class GameStartup
     }
 
     /// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>
-    static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
+    internal static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
     {
         var start = new ProcessStartInfo(command[0])
         {

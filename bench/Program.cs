@@ -180,31 +180,7 @@ static string[] SelfCommand()
         : [process];
 }
 
-/// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>
-static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
-{
-    var start = new ProcessStartInfo(command[0])
-    {
-        UseShellExecute = false,
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-    };
-    foreach (var a in command[1..]) start.ArgumentList.Add(a);
-    foreach (var (k, v) in env) start.Environment[k] = v;
-    var clock = Stopwatch.StartNew();
-    using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {command[0]}");
-    process.ErrorDataReceived += (_, _) => { };
-    process.BeginErrorReadLine();
-    double? at = null;
-    string? line;
-    while ((line = process.StandardOutput.ReadLine()) != null)
-    {
-        if (at == null && line.Trim() == Marker) at = clock.Elapsed.TotalMilliseconds;
-    }
-    if (!process.WaitForExit(60000)) { process.Kill(); throw new TimeoutException($"{command[0]} did not exit"); }
-    if (at == null) throw new InvalidOperationException($"{string.Join(' ', command)} exited ({process.ExitCode}) without printing {Marker}");
-    return at.Value;
-}
+static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env) => Kaluvo.Bench.GameStartup.TimeToFirstFrame(command, env);
 
 /// <summary>An Xvfb for the children when there is no DISPLAY.</summary>
 sealed class PrivateDisplay : IDisposable
