@@ -65,13 +65,18 @@ public sealed partial class DesktopHost : IDisposable
     public RaylibWindow Window { get; }
     public TextureCache Textures { get; }
     public MeshCache Meshes { get; }
-    public Draw3D Draw3D { get; }
+    Draw3D? _draw3D;
+    SceneDrawer? _scene;
+    /// <summary>Made on first use: compiling its shader is no work for the window's first frame.</summary>
+    public Draw3D Draw3D => _draw3D ??= Keep(new Draw3D());
     public Draw2D Draw2D { get; } = new();
     public FontSet Fonts { get; }
     public FontSet BoldFonts { get; }
-    public SceneDrawer Scene { get; }
+    public SceneDrawer Scene => _scene ??= new SceneDrawer(Textures, Meshes, Draw3D, Draw2D, BoldFonts);
     public ScreenDrawer Screen { get; }
-    public DeviceInput Devices { get; } = new();
+    DeviceInput? _devices;
+    /// <summary>Made on first use, after the window's first frame (its tables cost the JIT a few ms).</summary>
+    public DeviceInput Devices => _devices ??= new DeviceInput();
     public AudioOut? Audio { get; private set; }
     public ShadowMap? Shadows { get; private set; }
     /// <summary>Feed the mouse, keyboard and gamepad into the engine each frame (tests that feed the engine themselves turn it off).</summary>
@@ -195,9 +200,7 @@ public sealed partial class DesktopHost : IDisposable
         Audio = audio;
         Textures = Keep(new TextureCache());
         Meshes = Keep(new MeshCache());
-        Draw3D = Keep(new Draw3D());
         _owned.Add(_worldTarget);
-        Scene = new SceneDrawer(Textures, Meshes, Draw3D, Draw2D, boldFonts);
         Screen = new ScreenDrawer(Textures, Draw2D, fonts, boldFonts);
         _draw = Draw;
     }
@@ -212,6 +215,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Install()
     {
         Engine.World.DrawHook = _draw;
+        _ = Scene;
         Engine.Mixer.HasOutput = Audio is { IsActive: true } || _audioPending;
         SyncScreen();
         _quality = null;
@@ -260,16 +264,20 @@ public sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// A frame drawn without the engine, while the game's first scene is still being made on
-    /// another thread: the sky of the game with its name, so the window never stands empty.
+    /// another thread: the sky of the game with its ground and name, so the window never stands
+    /// empty. With <paramref name="skyOnly"/> the frame is the sky's colour alone: under a
+    /// software GL the first shape drawn compiles a shader for some 10 ms, which the window's
+    /// very first frame need not wait for.
     /// </summary>
-    public void DrawWaitingFrame(string? title, string? line)
+    public void DrawWaitingFrame(string? title, string? line, bool skyOnly = false)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         Window.BeginFrame();
         try
         {
-            int w = Window.Width, h = Window.Height;
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 196, 250, 255));
+            if (skyOnly) return;
+            int w = Window.Width, h = Window.Height;
             Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Color(0.45f, 0.78f, 0.35f));
             // Modest sizes: each new glyph size is rasterised on first use, and this frame must be quick.
             var fonts = BoldFonts ?? Fonts;

@@ -21,7 +21,7 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
-        var ready = Task.Run(() =>
+        var ready = WorkerThread<bool>.Start(() =>
         {
             prepare(o);
             // The scene is built for the window it will be drawn in; sound started while it is
@@ -32,7 +32,8 @@ internal static class WindowRunner
             Kaluvo.Engine.Scenes.LoadNow(o.Scene);
             // The rest of its time goes to compiling a frame's code before the first frame needs it.
             DesktopHost.WarmUp();
-        });
+            return true;
+        }, "game start");
         DesktopHost host;
         try
         {
@@ -49,7 +50,7 @@ internal static class WindowRunner
         catch (WindowUnavailableException e)
         {
             // The log file is opened by the preparation; the reason goes there too.
-            try { ready.GetAwaiter().GetResult(); }
+            try { _ = ready.Result; }
             catch (Exception) { }
             Log.Error(e.Message);
             return NoWindowExitCode;
@@ -64,16 +65,19 @@ internal static class WindowRunner
             if (!screenshot)
             {
                 bool first = true;
+                int fps = host.Window.TargetFps;
+                host.Window.TargetFps = 0; // the first frame shows the moment it is drawn
                 while (!ready.IsCompleted && !host.Window.CloseRequested)
                 {
                     // The very first frame is the sky alone; the name follows a frame later.
-                    host.DrawWaitingFrame(first ? null : "Kaluvo", first ? null : "Getting ready...");
+                    host.DrawWaitingFrame("Kaluvo", "Getting ready...", skyOnly: first);
+                    if (first) host.Window.TargetFps = fps;
                     first = false;
                     marker?.Invoke();
                     marker = null;
                 }
             }
-            ready.GetAwaiter().GetResult();
+            _ = ready.Result;
             host.Install();
             long frames;
             try
