@@ -51,19 +51,20 @@ public static class FrameBench
         {
             var clear = new List<double>();
             var busy = new List<double>();
-            int drawnMeshes = 0, drawnSprites = 0, graphics = 0;
+            int drawnMeshes = 0, drawnSprites = 0, graphics = 0, triangles = 0;
             for (int r = 0; r < rounds; r++)
             {
                 Measure(host, BusyScene.BuildClear, level, frames, clear);
                 Measure(host, BusyScene.BuildBusy, level, frames, busy);
                 drawnMeshes = host.Scene.MeshesDrawn + host.Scene.MeshesSkipped;
+                triangles = host.Scene.TrianglesDrawn;
                 drawnSprites = host.Scene.SpritesDrawn;
                 graphics = host.Screen.GraphicsDrawn;
             }
             double c = Median(clear), b = Median(busy);
             var name = App.QualityLevels[level].Name;
             Console.WriteLine($"  quality {level} ({name}): clear median {c,6:F2} (mean {clear.Average(),6:F2}), busy median {b,6:F2} (mean {busy.Average(),6:F2}), ratio {b / c:F2}");
-            Console.WriteLine($"      busy frame drew {drawnMeshes} meshes in view or skipped, {drawnSprites} sprites, {graphics} canvas graphics");
+            Console.WriteLine($"      busy frame drew {drawnMeshes} meshes in view or skipped ({triangles} triangles), {drawnSprites} sprites, {graphics} canvas graphics");
         }
         return 0;
     }

@@ -77,6 +77,19 @@ public struct CameraSetup
         return Raymath.MatrixPerspective(fov, aspect, near, far);
     }
 
+    /// <summary>
+    /// The fraction of the view's height a sphere spans (engine space; 1 or more fills it).
+    /// By straight distance, so a mesh keeps its level of detail while the camera turns.
+    /// </summary>
+    public readonly float SpanOf(Vector3 centre, float radius)
+    {
+        if (Orthographic) return OrthographicSize > 0f ? radius / OrthographicSize : float.MaxValue;
+        float distance = Vector3.Distance(centre, Position);
+        if (distance <= radius) return float.MaxValue;
+        float halfHeight = distance * MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return radius / halfHeight;
+    }
+
     /// <summary>Engine world point to clip space, as a row-vector matrix.</summary>
     public readonly Matrix4x4 WorldToClip(int width, int height)
     {

@@ -13,66 +13,74 @@ namespace Kaluvo.Desktop;
 /// </summary>
 public sealed partial class Draw3D : IDisposable
 {
+    // Light is worked out per vertex: the models are low-poly with flat faces, so it looks the
+    // same, and a software GL spends its time per fragment and per value passed to fragments.
+    // With shadows, the light's share and the place in the shadow map go to the fragments,
+    // which look the place up with filtered depth compares.
     const string VertexShader = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
-        uniform float shadowOn;
-        uniform float shadowTexel;
-        uniform float shadowNormalOffset;
+        out vec4 fragColor;
+        #ifdef SHADOWS
         uniform mat4 lightVP;
-        uniform sampler2D shadowMap;
-        out vec4 finalColor;
-
-        float lightReaching(vec3 n, float facing)
-        {
-            if (shadowOn < 0.5 || facing <= 0.0) return 1.0;
-            // Sampling a little off the surface, along its normal, keeps a face from shadowing itself.
-            vec4 lp = lightVP * vec4(fragPosition + n * shadowNormalOffset * (1.0 - 0.5 * facing), 1.0);
-            vec3 s = lp.xyz / lp.w * 0.5 + 0.5;
-            if (s.x < 0.0 || s.x > 1.0 || s.y < 0.0 || s.y > 1.0 || s.z > 1.0) return 1.0;
-            float bias = shadowTexel * 0.5;
-            float sum = 0.0;
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                    sum += (s.z - bias > texture(shadowMap, s.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return sum / 9.0;
-        }
-
+        uniform float shadowNormalOffset;
+        out vec3 fragDirect;
+        out vec4 fragLightPosition;
+        #endif
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float facing = dot(n, -lightDirection);
-            float diffuse = max(facing, 0.0) * lightReaching(n, facing);
-            vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float facing = max(dot(n, -lightDirection), 0.0);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 direct = base.rgb * lightColor * facing * (1.0 - unlit);
+            vec3 rest = mix(base.rgb * ambientColor, base.rgb, unlit);
+        #ifdef SHADOWS
+            fragColor = vec4(rest, base.a);
+            fragDirect = direct;
+            // Looking a little off the surface, along its normal, keeps a face from shadowing itself.
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLightPosition = lightVP * vec4(world + n * shadowNormalOffset * (1.0 - 0.5 * facing), 1.0);
+        #else
+            fragColor = vec4(rest + direct, base.a);
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec3 fragDirect;
+        in vec4 fragLightPosition;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowTexel;
+        #endif
+        void main()
+        {
+        #ifdef SHADOWS
+            vec3 s = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            float light = 1.0;
+            if (s.x >= 0.0 && s.x <= 1.0 && s.y >= 0.0 && s.y <= 1.0 && s.z <= 1.0)
+            {
+                // Four filtered compares half a texel apart soften the edge over 3 x 3 texels.
+                float r = s.z - shadowTexel * 0.5, h = shadowTexel * 0.5;
+                light = 0.25 * (texture(shadowMap, vec3(s.x - h, s.y - h, r)) + texture(shadowMap, vec3(s.x + h, s.y - h, r))
+                    + texture(shadowMap, vec3(s.x - h, s.y + h, r)) + texture(shadowMap, vec3(s.x + h, s.y + h, r)));
+            }
+            finalColor = vec4(fragColor.rgb + fragDirect * light, fragColor.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
 
@@ -81,15 +89,50 @@ public sealed partial class Draw3D : IDisposable
 
     [LibraryImport("libGL.so.1")] private static partial void glClear(uint mask);
 
-    readonly Shader _shader;
-    readonly int _lightDirectionLoc, _lightColorLoc, _ambientLoc, _unlitLoc;
-    readonly int _shadowOnLoc, _shadowTexelLoc, _shadowOffsetLoc, _lightVpLoc;
-    readonly int _mvpLoc, _modelLoc, _normalLoc, _colorLoc;
+    /// <summary>One build of the lit shader and where its uniforms are.</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightDirection, LightColor, Ambient, Unlit, Mvp, Model, Normal, Color;
+        public readonly int ShadowTexel, ShadowOffset, LightVp;
+
+        public unsafe Program(bool shadows)
+        {
+            string head = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(head + VertexShader, head + FragmentShader);
+            if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("the lit mesh shader did not compile");
+            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            Model = Raylib.GetShaderLocation(Shader, "matModel");
+            Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+            Color = Raylib.GetShaderLocation(Shader, "colDiffuse");
+            ShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+            ShadowOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
+            LightVp = Raylib.GetShaderLocation(Shader, "lightVP");
+            if (shadows)
+            {
+                int slot = ShadowSlot;
+                Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), &slot, ShaderUniformDataType.Int);
+            }
+        }
+    }
+
+    Program? _plainProgram, _shadowProgram;
+    /// <summary>Without shadows, made on first use.</summary>
+    Program Plain => _plainProgram ??= new Program(shadows: false);
+    /// <summary>With shadows, made when shadows are first asked for (a software GL takes a while over each build).</summary>
+    Program Shadowed => _shadowProgram ??= new Program(shadows: true);
+    Program _program = null!;
     Matrix4x4 _viewProjectionRows;
     bool _programOn;
     Engine.Color _tintSet;
     const int ShadowSlot = 10;
     bool _shadowBound;
+    bool _shadowsInUse;
     bool _unlitSet;
     enum Mode { Outside, Mesh, Sprite }
     Mode _mode = Mode.Outside;
@@ -105,25 +148,9 @@ public sealed partial class Draw3D : IDisposable
     public int MeshDraws { get; private set; }
     public int SpriteDraws { get; private set; }
 
-    public unsafe Draw3D()
+    public Draw3D()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the lit mesh shader did not compile");
-        _lightDirectionLoc = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambientLoc = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
-        _shadowOnLoc = Raylib.GetShaderLocation(_shader, "shadowOn");
-        _shadowTexelLoc = Raylib.GetShaderLocation(_shader, "shadowTexel");
-        _shadowOffsetLoc = Raylib.GetShaderLocation(_shader, "shadowNormalOffset");
-        _lightVpLoc = Raylib.GetShaderLocation(_shader, "lightVP");
-        _mvpLoc = Raylib.GetShaderLocation(_shader, "mvp");
-        _modelLoc = Raylib.GetShaderLocation(_shader, "matModel");
-        _normalLoc = Raylib.GetShaderLocation(_shader, "matNormal");
-        _colorLoc = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        int slot = ShadowSlot;
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "shadowMap"), &slot, ShaderUniformDataType.Int);
+        _program = Plain;
     }
 
     int _targetWidth, _targetHeight;
@@ -171,38 +198,52 @@ public sealed partial class Draw3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _mode = Mode.Mesh;
-        ProgramOn();
-        SetLight();
+        Use(Plain);
     }
 
-    unsafe void SetLight()
+    /// <summary>Makes <paramref name="program"/> the one meshes draw with, with this camera's light.</summary>
+    unsafe void Use(Program program)
     {
+        SwitchTo(program);
         var d = LightDirection;
         d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(Space.ToRaylib(d)) : new Vector3(0, -1, 0);
         var lc = new Vector3(LightColor.R, LightColor.G, LightColor.B);
         var ac = new Vector3(AmbientColor.R, AmbientColor.G, AmbientColor.B);
-        Raylib.SetShaderValue(_shader, _lightDirectionLoc, &d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColorLoc, &lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientLoc, &ac, ShaderUniformDataType.Vec3);
+        Rlgl.SetUniform(program.LightDirection, &d, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(program.LightColor, &lc, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(program.Ambient, &ac, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    /// <summary>Switches programs; each keeps its own uniforms, so only what is remembered of them starts over.</summary>
+    void SwitchTo(Program program)
+    {
+        if (ReferenceEquals(program, _program) && _programOn) return;
+        if (_programOn) ProgramOff();
+        _program = program;
+        ProgramOn();
         SetUnlit(false, force: true);
-        float off = 0f;
-        Raylib.SetShaderValue(_shader, _shadowOnLoc, &off, ShaderUniformDataType.Float);
+        // An impossible tint, so the next mesh sets its own.
+        _tintSet = new Engine.Color(-1f, -1f, -1f, -1f);
     }
 
     /// <summary>Meshes drawn from now until <see cref="End"/> take shadows from <paramref name="shadows"/> (prepared for this camera).</summary>
     public unsafe void UseShadows(ShadowMap shadows)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("UseShadows outside Begin/End");
+        EnterMeshMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadows.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
         _shadowBound = true;
-        float on = 1f, texel = shadows.TexelSize, offset = shadows.WorldTexel * 1.5f;
-        Raylib.SetShaderValue(_shader, _shadowOnLoc, &on, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _shadowTexelLoc, &texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _shadowOffsetLoc, &offset, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_shader, _lightVpLoc, shadows.LightViewProjection);
+        var program = Shadowed;
+        // Both programs get this camera's light: meshes the shadows cannot reach draw without them.
+        Use(program);
+        _shadowsInUse = true;
+        float texel = shadows.TexelSize, offset = shadows.WorldTexel * 1.5f;
+        Rlgl.SetUniform(program.ShadowTexel, &texel, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(program.ShadowOffset, &offset, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniformMatrix(program.LightVp, shadows.LightViewProjection);
     }
 
     unsafe void SetUnlit(bool unlit, bool force = false)
@@ -210,11 +251,26 @@ public sealed partial class Draw3D : IDisposable
         if (!force && unlit == _unlitSet) return;
         _unlitSet = unlit;
         float v = unlit ? 1f : 0f;
-        Raylib.SetShaderValue(_shader, _unlitLoc, &v, ShaderUniformDataType.Float);
+        Rlgl.SetUniform(_program.Unlit, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>Draws a mesh placed by an engine-space model matrix (row vectors), its vertex colours times <paramref name="tint"/>, lit.</summary>
     public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint) => DrawMesh(mesh, model, tint, unlit: false);
+
+    /// <summary>
+    /// As the others; with shadows in use, a mesh that is unlit or out of the shadows' reach
+    /// draws with the plain program, which costs a software GL far less per pixel.
+    /// </summary>
+    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint, bool unlit, bool shadowsReach)
+    {
+        if (_mode == Mode.Outside) throw new InvalidOperationException("DrawMesh outside Begin/End");
+        if (_shadowsInUse)
+        {
+            EnterMeshMode();
+            SwitchTo(shadowsReach && !unlit ? Shadowed : Plain);
+        }
+        DrawMesh(mesh, model, tint, unlit);
+    }
 
     /// <summary>As <see cref="DrawMesh(GpuMesh, in Matrix4x4, Engine.Color)"/>; unlit shows the colours as they are (signs, glowing lights).</summary>
     public unsafe void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint, bool unlit)
@@ -227,7 +283,7 @@ public sealed partial class Draw3D : IDisposable
         {
             _tintSet = tint;
             var c = new Vector4(tint.R, tint.G, tint.B, tint.A);
-            Rlgl.SetUniform(_colorLoc, &c, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(_program.Color, &c, (int)ShaderUniformDataType.Vec4, 1);
         }
         // raylib's DrawMesh switches the program, the texture slots and the matrices around
         // every call, which a software GL pays for dearly; the program stays on here, and
@@ -235,9 +291,10 @@ public sealed partial class Draw3D : IDisposable
         var transform = Space.ModelToRaylib(model);
         var mvp = Matrix4x4.Transpose(Matrix4x4.Transpose(transform) * _viewProjectionRows);
         Matrix4x4.Invert(transform, out var inverse);
-        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
-        Rlgl.SetUniformMatrix(_modelLoc, transform);
-        Rlgl.SetUniformMatrix(_normalLoc, Matrix4x4.Transpose(inverse));
+        var program = _program;
+        Rlgl.SetUniformMatrix(program.Mvp, mvp);
+        Rlgl.SetUniformMatrix(program.Model, transform);
+        Rlgl.SetUniformMatrix(program.Normal, Matrix4x4.Transpose(inverse));
         // A mirroring model matrix (negative scale) turns the triangles inside out.
         bool inverted = model.GetDeterminant() < 0f;
         if (inverted) Rlgl.SetCullFace(CullFaceFront);
@@ -348,7 +405,7 @@ public sealed partial class Draw3D : IDisposable
     void ProgramOn()
     {
         if (_programOn) return;
-        Rlgl.EnableShader(_shader.Id);
+        Rlgl.EnableShader(_program.Shader.Id);
         _programOn = true;
     }
 
@@ -384,6 +441,7 @@ public sealed partial class Draw3D : IDisposable
             Rlgl.ActiveTextureSlot(0);
             _shadowBound = false;
         }
+        _shadowsInUse = false;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -393,8 +451,10 @@ public sealed partial class Draw3D : IDisposable
         _mode = Mode.Outside;
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
-        Raylib.UnloadShader(_shader);
+        if (_plainProgram != null) Raylib.UnloadShader(_plainProgram.Shader);
+        if (_shadowProgram != null) Raylib.UnloadShader(_shadowProgram.Shader);
+        _plainProgram = _shadowProgram = null;
     }
 }

@@ -62,6 +62,8 @@ public sealed class SceneDrawer
     // What the last frame drew (for tests and the bench).
     public int CamerasDrawn { get; private set; }
     public int MeshesDrawn { get; private set; }
+    /// <summary>Triangles of the meshes drawn in the last frame (after the choice of detail).</summary>
+    public int TrianglesDrawn { get; private set; }
     public int MeshesSkipped { get; private set; }
     public int SpritesDrawn { get; private set; }
     public int SkeletonsDrawn { get; private set; }
@@ -110,7 +112,7 @@ public sealed class SceneDrawer
     /// <summary>Draws every camera into the bound target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
     {
-        CamerasDrawn = MeshesDrawn = MeshesSkipped = SpritesDrawn = SkeletonsDrawn = TextsDrawn = 0;
+        CamerasDrawn = MeshesDrawn = MeshesSkipped = SpritesDrawn = SkeletonsDrawn = TextsDrawn = TrianglesDrawn = 0;
         Engine.Camera.GetDrawOrder(_cameras);
         ChooseLight();
         for (int i = 0; i < _cameras.Count; i++)
@@ -150,6 +152,7 @@ public sealed class SceneDrawer
     void DrawCamera(Engine.Camera camera, int width, int height)
     {
         var setup = SetupOf(camera);
+        _setup = setup;
         var (_, _, vw, vh) = setup.ViewportPixels(width, height);
         if (vw <= 0 || vh <= 0) return;
         CamerasDrawn++;
@@ -164,6 +167,7 @@ public sealed class SceneDrawer
 
         _draw3D.Begin(setup, width, height);
         if (shadowed) _draw3D.UseShadows(shadows!);
+        _shadowed = shadowed;
         try
         {
             _itemCount = 0;
@@ -183,8 +187,7 @@ public sealed class SceneDrawer
                     Add(ItemKind.Mesh, i, 0, Depth(model.Translation, eye, forward));
                     continue;
                 }
-                _draw3D.DrawMesh(_meshes.Get(r.Mesh), model, r.Color, r.Unlit);
-                MeshesDrawn++;
+                DrawMesh(r, model);
             }
 
             var sprites = Engine.RenderLists.Sprites;
@@ -222,6 +225,19 @@ public sealed class SceneDrawer
             _draw3D.End();
         }
     }
+
+    void DrawMesh(Engine.MeshRenderer r, in Matrix4x4 model)
+    {
+        var gpu = _meshes.Get(LevelOf(r.Mesh!, model, _setup));
+        bool reach = _shadowed && Shadows!.Reaches(r.Mesh!, model);
+        _draw3D.DrawMesh(gpu, model, r.Color, r.Unlit, reach);
+        MeshesDrawn++;
+        TrianglesDrawn += gpu.TriangleCount;
+    }
+
+    /// <summary>The camera being drawn, and whether its meshes take shadows.</summary>
+    bool _shadowed;
+    CameraSetup _setup;
 
     void DrawBlended(in DrawItem item)
     {
@@ -261,8 +277,7 @@ public sealed class SceneDrawer
             case ItemKind.Mesh:
             {
                 var r = Engine.RenderLists.Meshes[item.Index];
-                _draw3D.DrawMesh(_meshes.Get(r.Mesh!), r.Transform.WorldMatrix, r.Color, r.Unlit);
-                MeshesDrawn++;
+                DrawMesh(r, r.Transform.WorldMatrix);
                 break;
             }
         }
@@ -298,6 +313,15 @@ public sealed class SceneDrawer
         var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
         return SphereInside(planes, Vector3.Transform(centre, model), radius * MaxScale(model));
+    }
+
+    /// <summary>The version of a mesh to draw for how large it looks to <paramref name="camera"/>.</summary>
+    internal static Engine.Mesh LevelOf(Engine.Mesh mesh, in Matrix4x4 model, in CameraSetup camera)
+    {
+        if (mesh.Simpler == null) return mesh;
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(model);
+        return mesh.ForSpan(camera.SpanOf(Vector3.Transform(centre, model), radius));
     }
 
     bool SpriteVisible(Engine.Sprite sprite, in Matrix4x4 model)

@@ -35,6 +35,11 @@ public sealed partial class ShadowMap : IDisposable
     [LibraryImport("libGL.so.1")] private static partial void glPolygonOffset(float factor, float units);
     [LibraryImport("libGL.so.1")] private static partial void glDrawBuffer(uint mode);
     [LibraryImport("libGL.so.1")] private static partial void glReadBuffer(uint mode);
+    [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint texture);
+    [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
+    const uint GlTexture2D = 0x0DE1, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
+    const uint GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D;
+    const int GlLinear = 0x2601, GlClampToEdge = 0x812F, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
 
     readonly uint _framebuffer;
     readonly uint _depthTexture;
@@ -67,6 +72,15 @@ public sealed partial class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         if (_framebuffer == 0) throw new InvalidOperationException("could not make the shadow framebuffer");
         _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        // Looked up with depth compares: one filtered lookup weighs four texels.
+        glBindTexture(GlTexture2D, _depthTexture);
+        glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+        glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
+        glTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
+        glBindTexture(GlTexture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         // Depth only: without a colour attachment the draw and read buffers must be none. rlgl's
         // attach leaves the window's framebuffer bound, so bind ours for that.
@@ -133,7 +147,7 @@ public sealed partial class ShadowMap : IDisposable
             var model = r.Transform.WorldMatrix;
             // Casters outside the light's box throw nothing into the map.
             if (!SceneDrawer.SphereInside(_planes, r.Mesh, model)) continue;
-            var gpu = meshes.Get(r.Mesh);
+            var gpu = meshes.Get(SceneDrawer.LevelOf(r.Mesh, model, camera));
             if (gpu.Parts.Length == 0) continue;
             var transform = Space.ModelToRaylib(model);
             Rlgl.SetUniformMatrix(_mvpLoc, Matrix4x4.Transpose(Matrix4x4.Transpose(transform) * lightRows));
@@ -156,6 +170,9 @@ public sealed partial class ShadowMap : IDisposable
         Rlgl.DisableDepthTest();
         return CastersDrawn > 0;
     }
+
+    /// <summary>Whether a mesh lies where the last <see cref="Prepare"/>'s map can shadow it (inside the light's box).</summary>
+    public bool Reaches(Engine.Mesh mesh, in Matrix4x4 model) => SceneDrawer.SphereInside(_planes, mesh, model);
 
     /// <summary>The light's view and an orthographic box around the camera's view out to <see cref="Distance"/>, in raylib space.</summary>
     void Fit(in CameraSetup camera, int width, int height, Vector3 lightDirection, out Matrix4x4 view, out Matrix4x4 projection)

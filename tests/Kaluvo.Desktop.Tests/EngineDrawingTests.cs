@@ -328,4 +328,35 @@ public sealed class EngineDrawingTests(WindowFixture fx)
         fx.Host.Frame(1.0 / 60.0);
         Assert.Equal("Wash your hands", Raylib_cs.Raylib.GetClipboardText_());
     }
+
+    [Fact]
+    public void A_mesh_far_off_is_drawn_with_its_coarser_level_and_near_with_its_own()
+    {
+        var coarse = Art.Box("level-coarse", new Vector3(2f), Color.Bytes(40, 90, 240));
+        var fine = Art.Box("level-fine", new Vector3(2f), Color.Bytes(240, 60, 40)).WithSimpler(coarse, 0.2f);
+        Camera camera = null!;
+        SceneObject thing = null!;
+        fx.StartEngine(() =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+            camera = cam.AddComponent<Camera>();
+            camera.Background = Color.Bytes(20, 20, 20);
+            var sun = new SceneObject("Sun");
+            sun.AddComponent<Light>().Kind = LightKind.Directional;
+            sun.Transform.EulerAngles = new Vector3(30, 0, 0);
+            thing = new SceneObject("Thing");
+            thing.AddComponent<MeshRenderer>().Mesh = fine;
+        }, quality: 0);
+        bool Reddish((int R, int G, int B) c) => c.R > c.B + 40;
+        bool Bluish((int R, int G, int B) c) => c.B > c.R + 40;
+        foreach (var (distance, red) in new[] { (6f, true), (60f, false), (8f, true) })
+        {
+            thing.Transform.Position = new Vector3(0, 0, distance);
+            var shot = fx.ShootEngine($"level-{distance}", frames: 2);
+            var at = Seen(camera, thing.Transform.Position);
+            var c = shot.At(at.X, at.Y);
+            Assert.True(red ? Reddish(c) : Bluish(c), $"at {distance} units: {c}");
+            Assert.Equal(12, fx.Host.Scene.TrianglesDrawn);
+        }
+    }
 }

@@ -35,5 +35,36 @@ public sealed class Mesh
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
     }
 
+    /// <summary>A coarser version of this mesh (fewer triangles, same size and place), drawn when this one looks small.</summary>
+    public Mesh? Simpler { get; private set; }
+    /// <summary>
+    /// <see cref="Simpler"/> is drawn while this mesh's bounding sphere spans less than this
+    /// fraction of the view's height (0: never).
+    /// </summary>
+    public float SimplerBelow { get; private set; }
+
+    /// <summary>Gives the mesh a coarser version for when it spans less than <paramref name="below"/> of the view's height; returns this mesh.</summary>
+    public Mesh WithSimpler(Mesh simpler, float below)
+    {
+        ArgumentNullException.ThrowIfNull(simpler);
+        if (!(below >= 0f && below <= 1f)) throw new ArgumentOutOfRangeException(nameof(below), "a fraction of the view's height, 0 to 1");
+        for (var m = simpler; m != null; m = m.Simpler)
+            if (ReferenceEquals(m, this)) throw new ArgumentException("a mesh cannot be its own simpler version", nameof(simpler));
+        Simpler = simpler;
+        SimplerBelow = below;
+        return this;
+    }
+
+    /// <summary>
+    /// The version to draw when the mesh's bounding sphere spans <paramref name="span"/> of the
+    /// view's height: this one, or the first simpler one whose bound it is under.
+    /// </summary>
+    public Mesh ForSpan(float span)
+    {
+        var m = this;
+        while (m.Simpler != null && span < m.SimplerBelow) m = m.Simpler;
+        return m;
+    }
+
     public void MarkChanged() => Version++;
 }

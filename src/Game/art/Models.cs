@@ -122,55 +122,92 @@ public static class Models
             return b.ToMesh("road");
         });
 
+    /// <summary>
+    /// How finely a model is built: from near, with every part; further off, with rounder parts
+    /// cut to fewer sides; far off, as its main shapes only. Models that sit many to a road
+    /// carry all three, and the window draws the one that suits their size on the screen.
+    /// </summary>
+    public enum Detail { Near, Middle, Far }
+
+    /// <summary>The middle version is drawn below this fraction of the view's height, the far one below <see cref="FarBelow"/>.</summary>
+    public const float MiddleBelow = 0.15f, FarBelow = 0.05f;
+
+    static Mesh WithLevels(string key, Func<Detail, Mesh> build) => ArtCache.Shared.Get(key, () =>
+        build(Detail.Near).WithSimpler(build(Detail.Middle).WithSimpler(build(Detail.Far), FarBelow), MiddleBelow));
+
+    static int Sides(Detail d, int near) => d switch { Detail.Near => near, Detail.Middle => Math.Max(8, near / 2), _ => 6 };
+
     /// <summary>An orange traffic cone with a white band on a square foot, standing on y = 0.</summary>
-    public static Mesh TrafficCone() => ArtCache.Shared.Get("traffic-cone", () =>
+    public static Mesh TrafficCone() => WithLevels("traffic-cone", TrafficCone);
+
+    public static Mesh TrafficCone(Detail d)
     {
         var b = new MeshBuilder();
+        int sides = Sides(d, 20);
         b.Box(4, 0.4f, 4, Color.Hex("#2B2B2B"), Placement.At(0, 0.2f, 0));
-        b.Frustum(1.6f, 0.25f, 5, 20, ConeOrange, Placement.At(0, 2.9f, 0));
+        b.Frustum(1.6f, 0.25f, 5, sides, ConeOrange, Placement.At(0, 2.9f, 0));
         // The band sits a hair outside the cone's wall.
         float R(float y) => 1.6f + (0.25f - 1.6f) * (y - 0.4f) / 5 + 0.06f;
-        b.Frustum(R(2.4f), R(3.3f), 0.9f, 20, White, Placement.At(0, 2.85f, 0));
+        b.Frustum(R(2.4f), R(3.3f), 0.9f, sides, White, Placement.At(0, 2.85f, 0));
         return b.ToMesh("traffic-cone");
-    });
+    }
 
     /// <summary>A red and white striped barrier of the given width (along X) on two legs.</summary>
     public static Mesh Barrier(float width = 12) =>
-        ArtCache.Shared.Get(string.Create(CultureInfo.InvariantCulture, $"barrier-{width}"), () =>
+        WithLevels(string.Create(CultureInfo.InvariantCulture, $"barrier-{width}"), d => Barrier(width, d));
+
+    public static Mesh Barrier(float width, Detail d)
+    {
+        var b = new MeshBuilder();
+        int stripes = Math.Max(3, (int)MathF.Round(width / 1.5f));
+        float w = width / stripes;
+        for (int i = 0; i < stripes; i++)
+            b.Box(w, 1.6f, 0.5f, i % 2 == 0 ? Red : White, Placement.At(-width / 2 + w * (i + 0.5f), 3.6f, 0));
+        foreach (float x in new[] { -width / 2 + 0.8f, width / 2 - 0.8f })
         {
-            var b = new MeshBuilder();
-            int stripes = Math.Max(3, (int)MathF.Round(width / 1.5f));
-            float w = width / stripes;
-            for (int i = 0; i < stripes; i++)
-                b.Box(w, 1.6f, 0.5f, i % 2 == 0 ? Red : White, Placement.At(-width / 2 + w * (i + 0.5f), 3.6f, 0));
-            foreach (float x in new[] { -width / 2 + 0.8f, width / 2 - 0.8f })
-            {
-                b.Box(0.5f, 3.2f, 0.5f, Color.Hex("#7A7F8A"), Placement.At(x, 1.6f, -0.1f));
-                b.Box(0.8f, 0.3f, 3, Color.Hex("#7A7F8A"), Placement.At(x, 0.15f, -0.1f));
-                b.Sphere(0.4f, 6, 10, Color.Hex("#FFB800"), Placement.At(x, 4.8f, 0));
-            }
-            return b.ToMesh("barrier");
-        });
+            b.Box(0.5f, 3.2f, 0.5f, Color.Hex("#7A7F8A"), Placement.At(x, 1.6f, -0.1f));
+            b.Box(0.8f, 0.3f, 3, Color.Hex("#7A7F8A"), Placement.At(x, 0.15f, -0.1f));
+            // The lamps: round from near, a yellow block far off.
+            var lamp = Color.Hex("#FFB800");
+            if (d == Detail.Near) b.Sphere(0.4f, 6, 10, lamp, Placement.At(x, 4.8f, 0));
+            else if (d == Detail.Middle) b.Sphere(0.4f, 3, 6, lamp, Placement.At(x, 4.8f, 0));
+            else b.Box(0.8f, 0.8f, 0.8f, lamp, Placement.At(x, 4.8f, 0));
+        }
+        return b.ToMesh("barrier");
+    }
 
     /// <summary>The teeko item: a vaccine vial about 6 units tall, centred on its origin (it spins there).</summary>
-    public static Mesh TeekoVial() => ArtCache.Shared.Get("teeko-vial", () =>
+    public static Mesh TeekoVial() => WithLevels("teeko-vial", TeekoVial);
+
+    public static Mesh TeekoVial(Detail d)
     {
         var b = new MeshBuilder();
         var vaccine = Color.Hex("#29D3E6");
-        b.Cylinder(1.2f, 3.4f, 20, vaccine, Placement.At(0, -0.6f, 0));
-        b.Sphere(1.2f, 8, 20, vaccine, Placement.At(0, -2.3f, 0).Scaled(new Vector3(1, 0.6f, 1)));
-        b.Cylinder(1.24f, 1.2f, 20, White, Placement.At(0, -0.5f, 0));
+        int sides = Sides(d, 20), capSides = Sides(d, 16);
+        if (d == Detail.Far)
+        {
+            // The glass with its label band, the neck and the red cap.
+            b.Cylinder(1.2f, 4.1f, sides, vaccine, Placement.At(0, -0.95f, 0));
+            b.Cylinder(1.24f, 1.2f, sides, White, Placement.At(0, -0.5f, 0));
+            b.Cylinder(0.95f, 1.1f, capSides, Hub, Placement.At(0, 1.65f, 0));
+            b.Cylinder(1f, 1f, capSides, Color.Hex("#FF5A4E"), Placement.At(0, 2.7f, 0));
+            return b.ToMesh("teeko-vial");
+        }
+        b.Cylinder(1.2f, 3.4f, sides, vaccine, Placement.At(0, -0.6f, 0));
+        if (d == Detail.Near) b.Sphere(1.2f, 8, sides, vaccine, Placement.At(0, -2.3f, 0).Scaled(new Vector3(1, 0.6f, 1)));
+        else b.Sphere(1.2f, 4, sides, vaccine, Placement.At(0, -2.3f, 0).Scaled(new Vector3(1, 0.6f, 1)));
+        b.Cylinder(1.24f, 1.2f, sides, White, Placement.At(0, -0.5f, 0));
         foreach (var q in new[] { 0f, 90f, 180f, 270f })
         {
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, q * MathF.PI / 180);
             b.Box(0.12f, 0.8f, 0.25f, Red, new Placement(Vector3.Transform(new Vector3(1.28f, -0.5f, 0), rot), rot, Vector3.One));
             b.Box(0.12f, 0.25f, 0.8f, Red, new Placement(Vector3.Transform(new Vector3(1.28f, -0.5f, 0), rot), rot, Vector3.One));
         }
-        b.Cylinder(0.7f, 0.7f, 16, Color.Hex("#CFE9F7"), Placement.At(0, 1.45f, 0));
-        b.Cylinder(0.95f, 0.5f, 16, Hub, Placement.At(0, 1.95f, 0));
-        b.Cylinder(1f, 1f, 16, Color.Hex("#FF5A4E"), Placement.At(0, 2.7f, 0));
+        b.Cylinder(0.7f, 0.7f, capSides, Color.Hex("#CFE9F7"), Placement.At(0, 1.45f, 0));
+        b.Cylinder(0.95f, 0.5f, capSides, Hub, Placement.At(0, 1.95f, 0));
+        b.Cylinder(1f, 1f, capSides, Color.Hex("#FF5A4E"), Placement.At(0, 2.7f, 0));
         return b.ToMesh("teeko-vial");
-    });
+    }
 
     static void Wheels(MeshBuilder b, float x, float zFront, float zBack, float radius, float width)
     {

@@ -121,4 +121,22 @@ public class MeshBuilderTests
         Assert.Equal(120f, road.BoundsMax.Z, 3);
         Assert.True(road.BoundsMax.X > 22.5f);
     }
+
+    [Fact]
+    public void Road_side_models_have_coarser_levels_of_the_same_size()
+    {
+        foreach (var model in new[] { Models.TrafficCone(), Models.Barrier(), Models.TeekoVial() })
+        {
+            int levels = 1;
+            for (var m = model; m.Simpler != null; m = m.Simpler, levels++)
+            {
+                var s = m.Simpler;
+                Assert.True(s.Indices.Length < m.Indices.Length, $"{m.Name}: {s.Indices.Length / 3} triangles against {m.Indices.Length / 3}");
+                Assert.True(Vector3.Distance(s.BoundsMin, m.BoundsMin) < 0.5f && Vector3.Distance(s.BoundsMax, m.BoundsMax) < 0.5f,
+                    $"{m.Name}: bounds {s.BoundsMin}..{s.BoundsMax} against {m.BoundsMin}..{m.BoundsMax}");
+                Assert.True(s.Simpler == null || s.SimplerBelow < m.SimplerBelow, "coarser levels take over at smaller sizes");
+            }
+            Assert.Equal(3, levels);
+        }
+    }
 }
