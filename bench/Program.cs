@@ -19,6 +19,8 @@ using Raylib_cs;
 //       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
 //   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
 //       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
+//   Kaluvo.Bench window [--quality Q] [SCENE ...]
+//       The named scenes (default all) drawn in the window against a frame that only clears.
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunSceneBench(string[] a)
 {
@@ -49,6 +51,7 @@ try
         "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
         "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
+        "window" => Kaluvo.Bench.AllBench.WindowOnly(args.Skip(1).ToArray()),
         "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         _ => Usage(),
     };
@@ -61,7 +64,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | window [SCENE ...] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window");
     return 2;
 }
 

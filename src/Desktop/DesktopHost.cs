@@ -78,6 +78,8 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Made on first use, after the window's first frame (its tables cost the JIT a few ms).</summary>
     public DeviceInput Devices => _devices ??= new DeviceInput();
     public AudioOut? Audio { get; private set; }
+    /// <summary>Keeps the display awake while the game's sleep time-out says never.</summary>
+    public ScreenSleep Sleep { get; } = new();
     public ShadowMap? Shadows { get; private set; }
     /// <summary>Feed the mouse, keyboard and gamepad into the engine each frame (tests that feed the engine themselves turn it off).</summary>
     public bool ReadDevices { get; set; } = true;
@@ -201,6 +203,7 @@ public sealed partial class DesktopHost : IDisposable
         Textures = Keep(new TextureCache());
         Meshes = Keep(new MeshCache());
         _owned.Add(_worldTarget);
+        _owned.Add(Sleep);
         Screen = new ScreenDrawer(Textures, Draw2D, fonts, boldFonts);
         _draw = Draw;
     }
@@ -259,6 +262,7 @@ public sealed partial class DesktopHost : IDisposable
         if (_audioPending) OpenAudio();
         Audio?.Pump();
         SyncClipboard();
+        Sleep.Apply(Engine.App.SleepTimeout);
         FramesRun++;
     }
 

@@ -91,10 +91,21 @@ public static class RunnerArt
         return b.ToMesh("runner-road-" + name);
     });
 
-    /// <summary>Houses, trees and bushes beside a patch's road, placed the same way every time for a template.</summary>
-    public static Mesh Scenery(string name, Vector3[] checkpoints, int seed) => ArtCache.Shared.Get(Key("scenery", name), () =>
+    /// <summary>A tree or bush beside the road: where it stands and how big it is (1: the mesh's own size).</summary>
+    public readonly record struct Plant(bool Bush, Vector3 At, float Size);
+
+    /// <summary>The houses beside a patch's road as one mesh, and its trees and bushes, placed the same way every time for a template.</summary>
+    public sealed record SceneryParts(Mesh Houses, Plant[] Plants);
+
+    /// <summary>
+    /// The scenery of a patch. Houses are few triangles each and share one mesh; trees and
+    /// bushes are round and many, so each stands on its own with a mesh of several levels of
+    /// detail, and one far off costs a tenth of one near.
+    /// </summary>
+    public static SceneryParts Scenery(string name, Vector3[] checkpoints, int seed) => ArtCache.Shared.Get(Key("scenery", name), () =>
     {
         var b = new MeshBuilder();
+        var plants = new List<Plant>();
         var rng = new Random(seed);
         for (int s = -1; s <= 1; s += 2)
         {
@@ -114,18 +125,18 @@ public static class RunnerArt
                 else if (kind < 9)
                 {
                     float off = RoadHalf + 13f + (float)rng.NextDouble() * 40f;
-                    Tree(b, c + sideDir * (off * s), 0.8f + (float)rng.NextDouble() * 0.6f);
-                    if (rng.Next(2) == 0) Tree(b, c + sideDir * ((off + 18f) * s) + new Vector3(12, 0, 0), 0.7f + (float)rng.NextDouble() * 0.5f);
+                    plants.Add(new Plant(false, c + sideDir * (off * s), 0.8f + (float)rng.NextDouble() * 0.6f));
+                    if (rng.Next(2) == 0) plants.Add(new Plant(false, c + sideDir * ((off + 18f) * s) + new Vector3(12, 0, 0), 0.7f + (float)rng.NextDouble() * 0.5f));
                 }
                 else
                 {
                     float off = RoadHalf + 11f;
-                    b.Sphere(3.2f, 6, 10, LeafLight, Placement.At(c + sideDir * (off * s) + new Vector3(0, 1.8f, 0)).Scaled(new Vector3(1.4f, 0.8f, 1)));
+                    plants.Add(new Plant(true, c + sideDir * (off * s), 1f));
                 }
                 t += (40f + (float)rng.NextDouble() * 60f) / 3000f;
             }
         }
-        return b.ToMesh("runner-scenery-" + name);
+        return new SceneryParts(b.ToMesh("runner-scenery-" + name), plants.ToArray());
     });
 
     static void House(MeshBuilder b, Vector3 at, float heading, int side, Random rng)
@@ -147,11 +158,30 @@ public static class RunnerArt
         b.Box(w + 1, 0.8f, depth + 1, Color.Hex("#FFFFFF"), P(0, 0.4f, 0));
     }
 
-    static void Tree(MeshBuilder b, Vector3 at, float size)
+    /// <summary>A round tree standing on its origin: a trunk and two crowns.</summary>
+    public static Mesh Tree() => ArtCache.Shared.Get(Key("plant", "tree"), () =>
+        Tree(Models.Detail.Near).WithSimpler(Tree(Models.Detail.Middle).WithSimpler(Tree(Models.Detail.Far), Models.FarBelow), Models.MiddleBelow));
+
+    static Mesh Tree(Models.Detail d)
     {
-        b.Cylinder(1.1f * size, 8 * size, 8, Trunk, Placement.At(at + new Vector3(0, 4 * size, 0)));
-        b.Sphere(6 * size, 7, 12, Leaf, Placement.At(at + new Vector3(0, 11 * size, 0)));
-        b.Sphere(4 * size, 6, 10, LeafLight, Placement.At(at + new Vector3(1.5f * size, 14.5f * size, -1 * size)));
+        var b = new MeshBuilder();
+        var (trunk, rings, sides) = d switch { Models.Detail.Near => (8, 7, 12), Models.Detail.Middle => (6, 4, 8), _ => (4, 3, 6) };
+        b.Cylinder(1.1f, 8, trunk, Trunk, Placement.At(0, 4, 0));
+        b.Sphere(6, rings, sides, Leaf, Placement.At(0, 11, 0));
+        b.Sphere(4, Math.Max(3, rings - 1), Math.Max(6, sides - 2), LeafLight, Placement.At(1.5f, 14.5f, -1));
+        return b.ToMesh("runner-tree");
+    }
+
+    /// <summary>A low round bush standing on its origin.</summary>
+    public static Mesh Bush() => ArtCache.Shared.Get(Key("plant", "bush"), () =>
+        Bush(Models.Detail.Near).WithSimpler(Bush(Models.Detail.Middle).WithSimpler(Bush(Models.Detail.Far), Models.FarBelow), Models.MiddleBelow));
+
+    static Mesh Bush(Models.Detail d)
+    {
+        var b = new MeshBuilder();
+        var (rings, sides) = d switch { Models.Detail.Near => (6, 10), Models.Detail.Middle => (4, 8), _ => (3, 6) };
+        b.Sphere(3.2f, rings, sides, LeafLight, Placement.At(0, 1.8f, 0).Scaled(new Vector3(1.4f, 0.8f, 1)));
+        return b.ToMesh("runner-bush");
     }
 
     /// <summary>A hospital with a red cross, for the start of the road.</summary>

@@ -76,7 +76,16 @@ public static class RunnerPatches
         roadRenderer.Mesh = RunnerArt.Road(name, points, length);
         roadRenderer.CastShadows = false;
         var scenery = new SceneObject("Scenery", patch);
-        scenery.AddComponent<MeshRenderer>().Mesh = RunnerArt.Scenery(name, points, seed);
+        var parts = RunnerArt.Scenery(name, points, seed);
+        scenery.AddComponent<MeshRenderer>().Mesh = parts.Houses;
+        for (int i = 0; i < parts.Plants.Length; i++)
+        {
+            var p = parts.Plants[i];
+            var plant = new SceneObject(p.Bush ? "Bush" : "Tree", scenery);
+            plant.Transform.LocalPosition = p.At;
+            plant.Transform.LocalScale = new Vector3(p.Size);
+            plant.AddComponent<MeshRenderer>().Mesh = p.Bush ? RunnerArt.Bush() : RunnerArt.Tree();
+        }
         if (hospital)
         {
             var h = new SceneObject("Hospital", patch);

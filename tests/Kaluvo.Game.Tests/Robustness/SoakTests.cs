@@ -73,7 +73,7 @@ public class SoakTests(ITestOutputHelper output)
     [SoakFact("InGameScript")]
     public void The_runner_played_by_its_bot_keeps_objects_and_memory_steady_and_ends_on_its_score_card()
     {
-        double seconds = (Knobs.FullSoak ? 30 : 3) * 60;
+        double seconds = (Knobs.FullSoak ? 30 : double.Parse(Environment.GetEnvironmentVariable("SOAKMIN") ?? "3")) * 60;
         var host = NewHost();
         host.Load(BuildList.Runner).Step(2);
         var bot = RunnerSoakBot.ForThisScene();

@@ -20,10 +20,20 @@ public sealed class SoakFactAttribute : FactAttribute
 [CollectionDefinition("Soak", DisableParallelization = true)]
 public sealed class SoakCollection;
 
-/// <summary>Object counts and managed memory over a long run.</summary>
+/// <summary>
+/// Object counts and managed memory over a long run. Memory is taken after a full collection
+/// at minute one, every <see cref="SampleSeconds"/> after it and at the end; what counts as the
+/// end is the lowest of the samples in the run's last <see cref="EndShare"/> and the end itself,
+/// so that something held for a while and then let go (a scene just loaded again) is not taken
+/// for a leak, while a leak, which raises every later sample, still is.
+/// </summary>
 internal sealed class LeakWatch
 {
+    public const float SampleSeconds = 20f;
+    public const float EndShare = 0.4f;
     readonly List<(float Time, int Count)> _counts = new();
+    readonly List<(float Time, long Bytes)> _memory = new();
+    float _nextSample;
     public long? MemoryAtMinuteOne { get; private set; }
     public long MemoryAtEnd { get; private set; }
     public float MinuteOneAt { get; private set; }
@@ -37,11 +47,25 @@ internal sealed class LeakWatch
         {
             MemoryAtMinuteOne = ManagedAfterFullCollection();
             MinuteOneAt = t;
+            _nextSample = t + SampleSeconds;
+        }
+        else if (MemoryAtMinuteOne != null && t >= _nextSample)
+        {
+            _memory.Add((t, ManagedAfterFullCollection()));
+            _nextSample += SampleSeconds;
         }
         if (comparable) _counts.Add((t, World.ObjectCount));
     }
 
-    public void End() => MemoryAtEnd = ManagedAfterFullCollection();
+    public void End()
+    {
+        long end = ManagedAfterFullCollection();
+        float endAt = Clock.Time;
+        float from = endAt - EndShare * (endAt - MinuteOneAt);
+        foreach (var (time, bytes) in _memory)
+            if (time >= from) end = Math.Min(end, bytes);
+        MemoryAtEnd = end;
+    }
 
     public static long ManagedAfterFullCollection()
     {
@@ -57,7 +81,7 @@ internal sealed class LeakWatch
     {
         var after = CountsAfterMinuteOne;
         var spread = after.GroupBy(c => c.Count).OrderBy(g => g.Key).Select(g => $"{g.Key} objects x{g.Count()} (first at {g.First().Time:0} s)");
-        return $"object counts after minute 1: {string.Join(", ", spread)}; managed memory {MemoryAtMinuteOne / 1024.0:0} KB at minute 1, {MemoryAtEnd / 1024.0:0} KB at the end";
+        return $"object counts after minute 1: {string.Join(", ", spread)}; managed memory {MemoryAtMinuteOne / 1024.0:0} KB at minute 1, {MemoryAtEnd / 1024.0:0} KB at the end (lowest of the last {EndShare:P0} of the run)";
     }
 
     public void AssertSteady()
