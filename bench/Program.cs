@@ -215,5 +215,7 @@ sealed class PrivateDisplay : IDisposable
     {
         if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); }
         _server.Dispose();
+        // A later display of the same run must not find this dead one still named.
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") == Environment["DISPLAY"]) Kaluvo.Bench.NativeEnvironment.Unset("DISPLAY");
     }
 }
