@@ -124,18 +124,22 @@ public static class Models
 
     /// <summary>
     /// How finely a model is built: from near, with every part; further off, with rounder parts
-    /// cut to fewer sides; far off, as its main shapes only. Models that sit many to a road
-    /// carry all three, and the window draws the one that suits their size on the screen.
+    /// cut to fewer sides; far off, as its main shapes only; as a speck a few pixels high, as
+    /// its colours in the fewest shapes. Models that sit many to a road carry all four, and the
+    /// window draws the one that suits their size on the screen.
     /// </summary>
-    public enum Detail { Near, Middle, Far }
+    public enum Detail { Near, Middle, Far, Speck }
 
-    /// <summary>The middle version is drawn below this fraction of the view's height, the far one below <see cref="FarBelow"/>.</summary>
-    public const float MiddleBelow = 0.15f, FarBelow = 0.05f;
+    /// <summary>Each coarser version is drawn below its fraction of the view's height.</summary>
+    public const float MiddleBelow = 0.15f, FarBelow = 0.05f, SpeckBelow = 0.02f;
 
-    static Mesh WithLevels(string key, Func<Detail, Mesh> build) => ArtCache.Shared.Get(key, () =>
-        build(Detail.Near).WithSimpler(build(Detail.Middle).WithSimpler(build(Detail.Far), FarBelow), MiddleBelow));
+    /// <summary>A model's four versions, chained finest first.</summary>
+    public static Mesh WithLevels(string key, Func<Detail, Mesh> build) => ArtCache.Shared.Get(key, () =>
+        build(Detail.Near).WithSimpler(
+            build(Detail.Middle).WithSimpler(
+                build(Detail.Far).WithSimpler(build(Detail.Speck), SpeckBelow), FarBelow), MiddleBelow));
 
-    static int Sides(Detail d, int near) => d switch { Detail.Near => near, Detail.Middle => Math.Max(8, near / 2), _ => 6 };
+    static int Sides(Detail d, int near) => d switch { Detail.Near => near, Detail.Middle => Math.Max(8, near / 2), Detail.Far => 6, _ => 4 };
 
     /// <summary>An orange traffic cone with a white band on a square foot, standing on y = 0.</summary>
     public static Mesh TrafficCone() => WithLevels("traffic-cone", TrafficCone);
@@ -146,6 +150,7 @@ public static class Models
         int sides = Sides(d, 20);
         b.Box(4, 0.4f, 4, Color.Hex("#2B2B2B"), Placement.At(0, 0.2f, 0));
         b.Frustum(1.6f, 0.25f, 5, sides, ConeOrange, Placement.At(0, 2.9f, 0));
+        if (d == Detail.Speck) return b.ToMesh("traffic-cone");
         // The band sits a hair outside the cone's wall.
         float R(float y) => 1.6f + (0.25f - 1.6f) * (y - 0.4f) / 5 + 0.06f;
         b.Frustum(R(2.4f), R(3.3f), 0.9f, sides, White, Placement.At(0, 2.85f, 0));
@@ -159,7 +164,7 @@ public static class Models
     public static Mesh Barrier(float width, Detail d)
     {
         var b = new MeshBuilder();
-        int stripes = Math.Max(3, (int)MathF.Round(width / 1.5f));
+        int stripes = d == Detail.Speck ? 3 : Math.Max(3, (int)MathF.Round(width / 1.5f));
         float w = width / stripes;
         for (int i = 0; i < stripes; i++)
             b.Box(w, 1.6f, 0.5f, i % 2 == 0 ? Red : White, Placement.At(-width / 2 + w * (i + 0.5f), 3.6f, 0));
@@ -184,6 +189,13 @@ public static class Models
         var b = new MeshBuilder();
         var vaccine = Color.Hex("#29D3E6");
         int sides = Sides(d, 20), capSides = Sides(d, 16);
+        if (d == Detail.Speck)
+        {
+            // The glass and the red cap.
+            b.Cylinder(1.24f, 4.1f, sides, vaccine, Placement.At(0, -0.95f, 0));
+            b.Cylinder(1f, 2.1f, sides, Color.Hex("#FF5A4E"), Placement.At(0, 2.15f, 0));
+            return b.ToMesh("teeko-vial");
+        }
         if (d == Detail.Far)
         {
             // The glass with its label band, the neck and the red cap.

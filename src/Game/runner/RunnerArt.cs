@@ -159,27 +159,25 @@ public static class RunnerArt
     }
 
     /// <summary>A round tree standing on its origin: a trunk and two crowns.</summary>
-    public static Mesh Tree() => ArtCache.Shared.Get(Key("plant", "tree"), () =>
-        Tree(Models.Detail.Near).WithSimpler(Tree(Models.Detail.Middle).WithSimpler(Tree(Models.Detail.Far), Models.FarBelow), Models.MiddleBelow));
+    public static Mesh Tree() => Models.WithLevels(Key("plant", "tree"), Tree);
 
     static Mesh Tree(Models.Detail d)
     {
         var b = new MeshBuilder();
-        var (trunk, rings, sides) = d switch { Models.Detail.Near => (8, 7, 12), Models.Detail.Middle => (6, 4, 8), _ => (4, 3, 6) };
+        var (trunk, rings, sides) = d switch { Models.Detail.Near => (8, 7, 12), Models.Detail.Middle => (6, 4, 8), Models.Detail.Far => (4, 3, 6), _ => (3, 2, 8) };
         b.Cylinder(1.1f, 8, trunk, Trunk, Placement.At(0, 4, 0));
         b.Sphere(6, rings, sides, Leaf, Placement.At(0, 11, 0));
-        b.Sphere(4, Math.Max(3, rings - 1), Math.Max(6, sides - 2), LeafLight, Placement.At(1.5f, 14.5f, -1));
+        b.Sphere(4, Math.Max(2, rings - 1), Math.Max(6, sides - 2), LeafLight, Placement.At(1.5f, 14.5f, -1));
         return b.ToMesh("runner-tree");
     }
 
     /// <summary>A low round bush standing on its origin.</summary>
-    public static Mesh Bush() => ArtCache.Shared.Get(Key("plant", "bush"), () =>
-        Bush(Models.Detail.Near).WithSimpler(Bush(Models.Detail.Middle).WithSimpler(Bush(Models.Detail.Far), Models.FarBelow), Models.MiddleBelow));
+    public static Mesh Bush() => Models.WithLevels(Key("plant", "bush"), Bush);
 
     static Mesh Bush(Models.Detail d)
     {
         var b = new MeshBuilder();
-        var (rings, sides) = d switch { Models.Detail.Near => (6, 10), Models.Detail.Middle => (4, 8), _ => (3, 6) };
+        var (rings, sides) = d switch { Models.Detail.Near => (6, 10), Models.Detail.Middle => (4, 8), Models.Detail.Far => (3, 6), _ => (2, 5) };
         b.Sphere(3.2f, rings, sides, LeafLight, Placement.At(0, 1.8f, 0).Scaled(new Vector3(1.4f, 0.8f, 1)));
         return b.ToMesh("runner-bush");
     }

@@ -125,18 +125,20 @@ public class MeshBuilderTests
     [Fact]
     public void Road_side_models_have_coarser_levels_of_the_same_size()
     {
-        foreach (var model in new[] { Models.TrafficCone(), Models.Barrier(), Models.TeekoVial() })
+        foreach (var model in new[] { Models.TrafficCone(), Models.Barrier(), Models.TeekoVial(), Kaluvo.Game.Runner.RunnerArt.Tree(), Kaluvo.Game.Runner.RunnerArt.Bush() })
         {
             int levels = 1;
             for (var m = model; m.Simpler != null; m = m.Simpler, levels++)
             {
                 var s = m.Simpler;
                 Assert.True(s.Indices.Length < m.Indices.Length, $"{m.Name}: {s.Indices.Length / 3} triangles against {m.Indices.Length / 3}");
-                Assert.True(Vector3.Distance(s.BoundsMin, m.BoundsMin) < 0.5f && Vector3.Distance(s.BoundsMax, m.BoundsMax) < 0.5f,
+                // The swap must not make it jump in size: the corners stay within a tenth of its size.
+                float size = Vector3.Distance(m.BoundsMin, m.BoundsMax);
+                Assert.True(Vector3.Distance(s.BoundsMin, m.BoundsMin) < 0.1f * size && Vector3.Distance(s.BoundsMax, m.BoundsMax) < 0.1f * size,
                     $"{m.Name}: bounds {s.BoundsMin}..{s.BoundsMax} against {m.BoundsMin}..{m.BoundsMax}");
                 Assert.True(s.Simpler == null || s.SimplerBelow < m.SimplerBelow, "coarser levels take over at smaller sizes");
             }
-            Assert.Equal(3, levels);
+            Assert.Equal(4, levels);
         }
     }
 }
