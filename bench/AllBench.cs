@@ -105,7 +105,6 @@ public static class AllBench
             host.Frame(1.0 / 60.0);
             into.Add(sw.Elapsed.TotalMilliseconds);
         }
-        var sorted = into.OrderBy(x => x).ToList();
-        return sorted[sorted.Count / 2];
+        return Timing.Median(into);
     }
 }

@@ -27,20 +27,10 @@ public static class AppBench
         var quiz = host.FindComponent<UiSc_Symptoms>()!;
         host.StepUntil(() => quiz.questionId == 1 && quiz.TimerScript.isTimerOn, 10);
         host.Step(120); // warm-up: first calls, first pass of every animation
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            World.Frame(1.0 / 60.0);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var f = Timing.Headless(frames);
         Console.WriteLine($"quiz question running: {frames} frames ({frames / 60} s of the countdown, into the danger zone: {quiz.TimerScript.isDangerZone})");
-        Console.WriteLine($"  allocated {bytes / (double)frames:F2} bytes per frame after warm-up ({bytes} bytes in all)");
-        Console.WriteLine($"  frame work median {times[frames / 2]:F4} ms, p99 {times[(int)(frames * 0.99)]:F4} ms");
+        Console.WriteLine($"  allocated {f.BytesPerFrame:F2} bytes per frame after warm-up ({f.Bytes} bytes in all)");
+        Console.WriteLine($"  frame work median {f.Median:F4} ms, p99 {f.P99:F4} ms");
     }
 
     static void LoadTime(string label)

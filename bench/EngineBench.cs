@@ -29,19 +29,9 @@ public static class EngineBench
         }
         BenchBodies.Make(200);
         host.Step(300); // warm-up
-        var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            World.Frame(1.0 / 60.0);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var f = Timing.Headless(frames);
         Console.WriteLine($"engine frame: 2000 behaviours, 200 bodies, {frames} frames");
-        Console.WriteLine($"  median {times[frames / 2]:F4} ms, p99 {times[(int)(frames * 0.99)]:F4} ms per frame");
-        Console.WriteLine($"  allocated {bytes / (double)frames:F1} bytes per frame after warm-up");
+        Console.WriteLine($"  median {f.Median:F4} ms, p99 {f.P99:F4} ms per frame");
+        Console.WriteLine($"  allocated {f.BytesPerFrame:F1} bytes per frame after warm-up");
     }
 }

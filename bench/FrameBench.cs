@@ -61,7 +61,7 @@ public static class FrameBench
                 drawnSprites = host.Scene.SpritesDrawn;
                 graphics = host.Screen.GraphicsDrawn;
             }
-            double c = Median(clear), b = Median(busy);
+            double c = Timing.Median(clear), b = Timing.Median(busy);
             var name = App.QualityLevels[level].Name;
             Console.WriteLine($"  quality {level} ({name}): clear median {c,6:F2} (mean {clear.Average(),6:F2}), busy median {b,6:F2} (mean {busy.Average(),6:F2}), ratio {b / c:F2}");
             Console.WriteLine($"      busy frame drew {drawnMeshes} meshes in view or skipped ({triangles} triangles), {drawnSprites} sprites, {graphics} canvas graphics");
@@ -95,11 +95,4 @@ public static class FrameBench
         if (Environment.GetEnvironmentVariable("KALUVO_BENCH_SPLIT") == "1")
             Console.WriteLine($"      {(build == BusyScene.BuildClear ? "clear" : "busy")}: frame {_engineMs / frames:F2} ms (world drawing {_worldMs / frames:F2}, screen drawing {_screenMs / frames:F2}), present {_presentMs / frames:F2} ms");
     }
-
-    static double Median(List<double> values)
-    {
-        var t = values.OrderBy(x => x).ToList();
-        return t[t.Count / 2];
-    }
-
 }

@@ -40,19 +40,8 @@ public static class GameStartup
                 ("bare raylib window", new[] { dotnet, "exec", bench, "--bare-window" }),
                 ("game executable", new[] { dotnet, "exec", game, "--frames", "1" }),
             };
-            foreach (var (_, command) in programs) TimeToFirstFrame(command, env);
-            var times = programs.Select(_ => new List<double>()).ToArray();
-            for (int r = 0; r < runs; r++)
-                for (int i = 0; i < programs.Length; i++)
-                    times[i].Add(TimeToFirstFrame(programs[i].Command, env));
-
-            Console.WriteLine($"start-up to the first drawn frame, {runs} runs each (ms)");
-            for (int i = 0; i < programs.Length; i++)
-            {
-                var t = times[i].OrderBy(x => x).ToList();
-                Console.WriteLine($"  {programs[i].Name,-20} median {t[t.Count / 2],7:F1}  min {t[0],7:F1}  max {t[^1],7:F1}");
-            }
-            Console.WriteLine($"  ratio (median) {Median(times[1]) / Median(times[0]):F2}  (target 1.30)");
+            var times = InTurns(programs, env, runs, "start-up to the first drawn frame");
+            Console.WriteLine($"  ratio (median) {Timing.Median(times[1]) / Timing.Median(times[0]):F2}  (target 1.30)");
             return 0;
         }
         finally
@@ -76,10 +65,24 @@ public static class GameStartup
         throw new DirectoryNotFoundException("cannot find the repository (Kaluvo.sln) above " + here.FullName);
     }
 
-    static double Median(List<double> values)
+    /// <summary>
+    /// Times each program's start <paramref name="runs"/> times, the programs taking turns after
+    /// one untimed start each (which warms the disk cache), and prints median, min and max.
+    /// </summary>
+    internal static List<double>[] InTurns(IReadOnlyList<(string Name, string[] Command)> programs, IReadOnlyDictionary<string, string> env, int runs, string title)
     {
-        var t = values.OrderBy(x => x).ToList();
-        return t[t.Count / 2];
+        foreach (var (_, command) in programs) TimeToFirstFrame(command, env);
+        var times = programs.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < runs; r++)
+            for (int i = 0; i < programs.Count; i++)
+                times[i].Add(TimeToFirstFrame(programs[i].Command, env));
+        Console.WriteLine($"{title}, {runs} runs each (ms)");
+        for (int i = 0; i < programs.Count; i++)
+        {
+            var t = times[i].Order().ToList();
+            Console.WriteLine($"  {programs[i].Name,-24} median {t[t.Count / 2],7:F1}  min {t[0],7:F1}  max {t[^1],7:F1}");
+        }
+        return times;
     }
 
     /// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>

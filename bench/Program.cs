@@ -93,7 +93,7 @@ static int KitWindow()
     var draw3D = window.Own(new Draw3D());
     var fonts = window.Own(FontSet.Load(fontFile.Result));
     var draw2D = new Draw2D();
-    var box = meshes.Get(BoxMesh());
+    var box = meshes.Get(new Kaluvo.Game.Art.MeshBuilder().Box(Vector3.One, Kaluvo.Engine.Color.Hex("#FF8C1A")).ToMesh("bench-box"));
     var camera = new CameraSetup { Position = new Vector3(0, 1, -5), ClearColor = Kaluvo.Engine.Color.Bytes(90, 150, 220) };
     window.BeginFrame();
     draw3D.Begin(camera);
@@ -104,31 +104,6 @@ static int KitWindow()
     Console.WriteLine(Marker);
     Console.Out.Flush();
     return 0;
-}
-
-static Kaluvo.Engine.Mesh BoxMesh()
-{
-    var verts = new List<Vector3>();
-    var normals = new List<Vector3>();
-    var indices = new List<int>();
-    void Face(Vector3 n, Vector3 u, Vector3 v)
-    {
-        int b = verts.Count;
-        foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-        {
-            verts.Add((n + u * su + v * sv) * 0.5f);
-            normals.Add(n);
-        }
-        indices.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-    }
-    Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-    Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-    Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-    Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-    Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-    Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-    var colors = Enumerable.Repeat(new Kaluvo.Engine.Color(1f, 0.55f, 0.1f), verts.Count).ToArray();
-    return new Kaluvo.Engine.Mesh("bench-box", verts.ToArray(), normals.ToArray(), colors, indices.ToArray());
 }
 
 static int Startup(string[] args)
@@ -148,31 +123,10 @@ static int Startup(string[] args)
         ? new List<(string Name, string[] Command)> { (string.Join(' ', command), command) }
         : new List<(string Name, string[] Command)> { ("bare raylib window", [.. self, "--bare-window"]), ("desktop kit window", [.. self, "--kit-window"]) };
 
-    // One untimed start each warms the disk cache; then the programs take turns.
-    foreach (var p in programs) TimeToFirstFrame(p.Command, env);
-    var times = programs.Select(_ => new List<double>()).ToList();
-    for (int r = 0; r < runs; r++)
-        for (int p = 0; p < programs.Count; p++)
-            times[p].Add(TimeToFirstFrame(programs[p].Command, env));
-
-    Console.WriteLine($"start-up to first presented frame, {runs} runs each (ms)");
-    for (int p = 0; p < programs.Count; p++)
-    {
-        var t = times[p].OrderBy(x => x).ToList();
-        Console.WriteLine($"  {programs[p].Name,-24} median {t[t.Count / 2],7:F1}  min {t[0],7:F1}  max {t[^1],7:F1}");
-    }
+    var times = Kaluvo.Bench.GameStartup.InTurns(programs, env, runs, "start-up to first presented frame");
     if (programs.Count == 2)
-    {
-        double ratio = Median(times[1]) / Median(times[0]);
-        Console.WriteLine($"  ratio (median) {ratio:F2}");
-    }
+        Console.WriteLine($"  ratio (median) {Kaluvo.Bench.Timing.Median(times[1]) / Kaluvo.Bench.Timing.Median(times[0]):F2}");
     return 0;
-}
-
-static double Median(List<double> values)
-{
-    var t = values.OrderBy(x => x).ToList();
-    return t[t.Count / 2];
 }
 
 static string[] SelfCommand()
@@ -183,7 +137,6 @@ static string[] SelfCommand()
         : [process];
 }
 
-static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env) => Kaluvo.Bench.GameStartup.TimeToFirstFrame(command, env);
 
 /// <summary>An Xvfb for the children when there is no DISPLAY.</summary>
 sealed class PrivateDisplay : IDisposable

@@ -22,18 +22,8 @@ public static class SceneBench
             host.Load(i);
             host.Step(warmupFrames);
             // The scene may have moved on by itself (a splash, a loading screen): measure where it is.
-            var times = new double[frames];
-            var sw = new Stopwatch();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < frames; f++)
-            {
-                sw.Restart();
-                World.Frame(host.FrameTime);
-                times[f] = sw.Elapsed.TotalMilliseconds;
-            }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(times);
-            var row = new Row(i, BuildList.Names[i], times[frames / 2], times[(int)(frames * 0.99)], bytes / (double)frames, World.ObjectCount);
+            var f = Timing.Headless(frames, host.FrameTime);
+            var row = new Row(i, BuildList.Names[i], f.Median, f.P99, f.BytesPerFrame, World.ObjectCount);
             rows.Add(row);
             string moved = Kaluvo.Engine.Scenes.ActiveIndex != i ? $" (now in {Kaluvo.Engine.Scenes.ActiveIndex})" : "";
             output.WriteLine($"{i,2} {row.Name,-21} {row.MedianMs,10:F4} {row.P99Ms,10:F4} {row.BytesPerFrame,12:F1} {row.Objects,8}{moved}");

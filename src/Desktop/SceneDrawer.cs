@@ -177,7 +177,8 @@ public sealed class SceneDrawer
                 var r = meshes[i];
                 if (r.Mesh == null || !r.IsLive || !Sees(mask, r.Object)) continue;
                 var model = r.Transform.WorldMatrix;
-                if (!MeshVisible(r.Mesh, model))
+                var sphere = WorldSphere(r.Mesh, model);
+                if (!SphereVisible(sphere.Centre, sphere.Radius))
                 {
                     MeshesSkipped++;
                     continue;
@@ -187,7 +188,7 @@ public sealed class SceneDrawer
                     Add(ItemKind.Mesh, i, 0, Depth(model.Translation, eye, forward));
                     continue;
                 }
-                DrawMesh(r, model);
+                DrawMesh(r, model, sphere);
             }
 
             var sprites = Engine.RenderLists.Sprites;
@@ -226,10 +227,10 @@ public sealed class SceneDrawer
         }
     }
 
-    void DrawMesh(Engine.MeshRenderer r, in Matrix4x4 model)
+    void DrawMesh(Engine.MeshRenderer r, in Matrix4x4 model, (Vector3 Centre, float Radius) sphere)
     {
-        var gpu = _meshes.Get(LevelOf(r.Mesh!, model, _setup));
-        bool reach = _shadowed && Shadows!.Reaches(r.Mesh!, model);
+        var gpu = _meshes.Get(LevelOf(r.Mesh!, sphere, _setup));
+        bool reach = _shadowed && Shadows!.Reaches(sphere.Centre, sphere.Radius);
         _draw3D.DrawMesh(gpu, model, r.Color, r.Unlit, reach);
         MeshesDrawn++;
         TrianglesDrawn += gpu.TriangleCount;
@@ -277,7 +278,8 @@ public sealed class SceneDrawer
             case ItemKind.Mesh:
             {
                 var r = Engine.RenderLists.Meshes[item.Index];
-                DrawMesh(r, r.Transform.WorldMatrix);
+                var model = r.Transform.WorldMatrix;
+                DrawMesh(r, model, WorldSphere(r.Mesh!, model));
                 break;
             }
         }
@@ -305,24 +307,17 @@ public sealed class SceneDrawer
         _items[_itemCount++] = new DrawItem { Kind = kind, Index = index, Order = order, Depth = depth };
     }
 
-    bool MeshVisible(Engine.Mesh mesh, in Matrix4x4 model) => SphereInside(_planes, mesh, model);
-
-    /// <summary>Whether a mesh's bounding sphere reaches inside the planes (engine world space).</summary>
-    internal static bool SphereInside(Vector4[] planes, Engine.Mesh mesh, in Matrix4x4 model)
+    /// <summary>A mesh's bounding sphere where <paramref name="model"/> puts it (engine world space).</summary>
+    internal static (Vector3 Centre, float Radius) WorldSphere(Engine.Mesh mesh, in Matrix4x4 model)
     {
         var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        return SphereInside(planes, Vector3.Transform(centre, model), radius * MaxScale(model));
+        return (Vector3.Transform(centre, model), radius * MaxScale(model));
     }
 
-    /// <summary>The version of a mesh to draw for how large it looks to <paramref name="camera"/>.</summary>
-    internal static Engine.Mesh LevelOf(Engine.Mesh mesh, in Matrix4x4 model, in CameraSetup camera)
-    {
-        if (mesh.Simpler == null) return mesh;
-        var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MaxScale(model);
-        return mesh.ForSpan(camera.SpanOf(Vector3.Transform(centre, model), radius));
-    }
+    /// <summary>The version of a mesh to draw for how large its bounding sphere looks to <paramref name="camera"/>.</summary>
+    internal static Engine.Mesh LevelOf(Engine.Mesh mesh, (Vector3 Centre, float Radius) sphere, in CameraSetup camera)
+        => mesh.Simpler == null ? mesh : mesh.ForSpan(camera.SpanOf(sphere.Centre, sphere.Radius));
 
     bool SpriteVisible(Engine.Sprite sprite, in Matrix4x4 model)
     {
@@ -341,7 +336,8 @@ public sealed class SceneDrawer
 
     bool SphereVisible(Vector3 centre, float radius) => SphereInside(_planes, centre, radius);
 
-    static bool SphereInside(Vector4[] planes, Vector3 centre, float radius)
+    /// <summary>Whether a sphere reaches inside the planes.</summary>
+    internal static bool SphereInside(Vector4[] planes, Vector3 centre, float radius)
     {
         if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return true;
         for (int i = 0; i < 6; i++)

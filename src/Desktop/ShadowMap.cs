@@ -146,8 +146,9 @@ public sealed partial class ShadowMap : IDisposable
             if (r.Mesh == null || !r.CastShadows || !r.IsLive || (mask & (1 << (r.Object.Layer & 31))) == 0) continue;
             var model = r.Transform.WorldMatrix;
             // Casters outside the light's box throw nothing into the map.
-            if (!SceneDrawer.SphereInside(_planes, r.Mesh, model)) continue;
-            var gpu = meshes.Get(SceneDrawer.LevelOf(r.Mesh, model, camera));
+            var sphere = SceneDrawer.WorldSphere(r.Mesh, model);
+            if (!SceneDrawer.SphereInside(_planes, sphere.Centre, sphere.Radius)) continue;
+            var gpu = meshes.Get(SceneDrawer.LevelOf(r.Mesh, sphere, camera));
             if (gpu.Parts.Length == 0) continue;
             var transform = Space.ModelToRaylib(model);
             Rlgl.SetUniformMatrix(_mvpLoc, Matrix4x4.Transpose(Matrix4x4.Transpose(transform) * lightRows));
@@ -171,8 +172,8 @@ public sealed partial class ShadowMap : IDisposable
         return CastersDrawn > 0;
     }
 
-    /// <summary>Whether a mesh lies where the last <see cref="Prepare"/>'s map can shadow it (inside the light's box).</summary>
-    public bool Reaches(Engine.Mesh mesh, in Matrix4x4 model) => SceneDrawer.SphereInside(_planes, mesh, model);
+    /// <summary>Whether a bounding sphere lies where the last <see cref="Prepare"/>'s map can shadow it (inside the light's box).</summary>
+    public bool Reaches(Vector3 centre, float radius) => SceneDrawer.SphereInside(_planes, centre, radius);
 
     /// <summary>The light's view and an orthographic box around the camera's view out to <see cref="Distance"/>, in raylib space.</summary>
     void Fit(in CameraSetup camera, int width, int height, Vector3 lightDirection, out Matrix4x4 view, out Matrix4x4 projection)

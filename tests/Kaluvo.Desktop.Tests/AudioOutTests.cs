@@ -74,24 +74,7 @@ public sealed class AudioOutTests : IDisposable
     public void A_tone_played_through_AudioOut_arrives_at_the_device_at_its_pitch_and_level(int channels)
     {
         string capture = Path.Combine(_home, "capture.raw");
-        string rc = $$"""
-            pcm.!default {
-              type plug
-              slave {
-                pcm "kaluvo_capture"
-                format S16_LE
-                rate 44100
-                channels 1
-              }
-            }
-            pcm.kaluvo_capture {
-              type file
-              slave.pcm "null"
-              file "{{capture}}"
-              format "raw"
-            }
-            """;
-        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(rc));
+        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(CaptureConfig(capture)));
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.Contains("active=True", result.Output);
         Assert.Contains("allocated=0", result.Output);

@@ -338,9 +338,7 @@ public sealed class EngineDrawingTests(WindowFixture fx)
         SceneObject thing = null!;
         fx.StartEngine(() =>
         {
-            var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-            camera = cam.AddComponent<Camera>();
-            camera.Background = Color.Bytes(20, 20, 20);
+            camera = MakeCamera("Main Camera", Vector3.Zero, 0, ClearMode.Color, Color.Bytes(20, 20, 20));
             var sun = new SceneObject("Sun");
             sun.AddComponent<Light>().Kind = LightKind.Directional;
             sun.Transform.EulerAngles = new Vector3(30, 0, 0);

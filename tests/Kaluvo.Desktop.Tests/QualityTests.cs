@@ -25,6 +25,17 @@ public sealed class QualityTests(WindowFixture fx)
         return c;
     }
 
+    /// <summary>An orthographic camera looking along +z at the origin, over black.</summary>
+    static Camera Front()
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        var c = cam.AddComponent<Camera>();
+        c.Projection = Projection.Orthographic;
+        c.Background = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        return c;
+    }
+
     static MeshRenderer Put(Mesh mesh, Vector3 at, Color color)
     {
         var o = new SceneObject(mesh.Name);
@@ -77,11 +88,7 @@ public sealed class QualityTests(WindowFixture fx)
         UiImage badge = null!;
         fx.StartEngine(() =>
         {
-            var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-            var c = cam.AddComponent<Camera>();
-            c.Projection = Projection.Orthographic;
-            c.Background = Color.Black;
-            cam.Transform.Position = new Vector3(0, 0, -10);
+            Front();
             var r = Put(stripes, Vector3.Zero, Color.White);
             r.Unlit = true;
             var canvas = new SceneObject("Canvas");
@@ -124,11 +131,7 @@ public sealed class QualityTests(WindowFixture fx)
         var square = Art.Grid("quality-square", 1, 6f, (_, _) => Color.White);
         fx.StartEngine(() =>
         {
-            var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-            var c = cam.AddComponent<Camera>();
-            c.Projection = Projection.Orthographic;
-            c.Background = Color.Black;
-            cam.Transform.Position = new Vector3(0, 0, -10);
+            Front();
             var r = Put(square, Vector3.Zero, Color.White);
             r.Unlit = true;
             r.Transform.EulerAngles = new Vector3(0, 0, 20);

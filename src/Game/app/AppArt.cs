@@ -11,16 +11,6 @@ namespace Kaluvo.Game.AppFrame;
 /// </summary>
 public static class AppArt
 {
-    public static (Color Base, Color Light, Color Dark) Tint(ButtonTint t) => t switch
-    {
-        ButtonTint.Green => (Color.Hex("#43C94B"), Color.Hex("#9EF09A"), Color.Hex("#23862B")),
-        ButtonTint.Orange => (Color.Hex("#FF9A1F"), Color.Hex("#FFD27A"), Color.Hex("#C8600A")),
-        ButtonTint.Pink => (Color.Hex("#FF6FAE"), Color.Hex("#FFB8D8"), Color.Hex("#C23A7A")),
-        ButtonTint.Purple => (Color.Hex("#9B5CF0"), Color.Hex("#CFAEFF"), Color.Hex("#5E2DB0")),
-        ButtonTint.Red => (Color.Hex("#F2453D"), Color.Hex("#FF9E8F"), Color.Hex("#A81E18")),
-        _ => (Color.Hex("#2F9BFF"), Color.Hex("#9AD6FF"), Color.Hex("#1A5FB8")),
-    };
-
     /// <summary>A rounded button, painted for its own width-to-height ratio so its ends stay round.</summary>
     public static Sprite Pill(ButtonTint tint, float aspect)
     {
@@ -29,7 +19,7 @@ public static class AppArt
         string name = $"app-pill-{tint.ToString().ToLowerInvariant()}-{a}";
         return Make(name, (int)(w * 1.6f), 160, w, 100, p =>
         {
-            var (b, l, d) = Tint(tint);
+            var (b, l, d) = Sprites.Tint(tint);
             var rim = Shape.RoundRect(3, 6, w - 6, 90, 42);
             p.Shadow(rim, V(0, 3), 4, Palette.Shadow);
             p.Fill(rim, d);

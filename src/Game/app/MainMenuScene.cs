@@ -161,7 +161,7 @@ public static class MainMenuScene
         {
             var (caption, scene, icon, tint) = Chapters[i];
             var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(-423 + 282 * i, 50), new Vector2(260, 280), tint);
-            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(AppArt.Tint(tint).Light, AppArt.Tint(tint).Dark, 260f / 280f);
+            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
             Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(250, 60), 34).Wrap = false;

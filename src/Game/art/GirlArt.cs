@@ -196,7 +196,7 @@ internal static class GirlArt
         }
     }
 
-    static void OpenEye(Painter p, Vector2 at, float size)
+    internal static void OpenEye(Painter p, Vector2 at, float size)
     {
         p.Fill(Shape.Ellipse(at, 2.9f * size, 3.9f * size), Palette.Ink);
         p.Fill(Shape.Circle(at + V(-0.9f, -1.3f) * size, 1.15f * size), Color.White);
@@ -281,11 +281,7 @@ internal static class GirlArt
                 p.Fill(Shape.Line(Vector2.Lerp(a, b, 0.1f), Vector2.Lerp(a, b, 0.75f), 1.4f), Palette.Fever);
                 Outlined(p, Shape.Circle(a, 2.2f), Palette.Fever, Color.Hex("#9C1A1A"), 0.7f);
                 foreach (var (x, y, r) in new[] { (23f, 28f, 2.6f), (78f, 24f, 2.2f), (80f, 38f, 1.8f), (20f, 40f, 1.7f) })
-                {
-                    var d = Drop(V(x, y), r);
-                    p.Fill(d.Grow(0.7f), Color.Hex("#2D8ACF"));
-                    p.Fill(d, Paint.Vertical(y - r * 2, y + r, Color.White, Palette.Sweat));
-                }
+                    SweatDrop(p, x, y, r);
                 // Heat rising from the head.
                 foreach (float x in new[] { 40f, 50f, 60f })
                     p.Fill(Shape.Stroke(Wave(V(x, 12), V(x, 2), 1, 1.4f), 1.6f), Color.Hex("#FF6A3D"));
@@ -314,12 +310,9 @@ internal static class GirlArt
             }
             case GirlPose.Tired:
             {
-                var zc = Color.Hex("#7C6CF0");
-                void Z(float x, float y, float s) =>
-                    p.Fill(Shape.Stroke(new[] { V(x, y), V(x + s, y), V(x, y + s), V(x + s, y + s) }, s * 0.26f), zc);
-                Z(72, 16, 8);
-                Z(83, 6, 5.5f);
-                Z(91, 0.5f, 3.5f);
+                SleepZ(p, 72, 16, 8);
+                SleepZ(p, 83, 6, 5.5f);
+                SleepZ(p, 91, 0.5f, 3.5f);
                 break;
             }
             case GirlPose.Rash:
@@ -331,11 +324,7 @@ internal static class GirlArt
                     (42.5f, 98f), (56.5f, 100f), (43f, 105f), (57f, 106f), (44.5f, 102f),
                     (54f, 86.8f), (46f, 85.6f),
                 };
-                foreach (var (x, y) in spots)
-                {
-                    p.Fill(Shape.Circle(x, y, 2.1f), Palette.Rash, 0.9f);
-                    p.Fill(Shape.Circle(x - 0.6f, y - 0.6f, 0.7f), Color.White, 0.6f);
-                }
+                foreach (var (x, y) in spots) RashSpot(p, x, y);
                 var itch = Color.Hex("#FF5A36");
                 // Itch marks beside the scratching hand.
                 p.Fill(Shape.Line(V(17, 78), V(21.5f, 79), 1.4f), itch);
@@ -358,20 +347,42 @@ internal static class GirlArt
                 break;
             }
             case GirlPose.Happy:
-            {
-                p.Fill(Sparkle(V(12, 30), 5), Palette.StarGold);
-                p.Fill(Sparkle(V(88, 30), 5), Palette.StarGold);
-                p.Fill(Sparkle(V(22, 12), 3.5f), Palette.StarGold);
-                p.Fill(Sparkle(V(80, 10), 3.5f), Palette.StarGold);
-                var heart = HeartShape(V(50, 6), 9);
-                p.Fill(heart.Grow(0.7f), Palette.HeartRedDark);
-                p.Fill(heart, Palette.HeartRed);
+                HappySigns(p);
                 break;
-            }
         }
     }
 
-    static void Snowflake(Painter p, Vector2 c, float r)
+    // Signs shared with the quiz's skeletal girl, drawn in the same frame.
+
+    internal static void SweatDrop(Painter p, float x, float y, float r)
+    {
+        var d = Drop(V(x, y), r);
+        p.Fill(d.Grow(0.7f), Color.Hex("#2D8ACF"));
+        p.Fill(d, Paint.Vertical(y - r * 2, y + r, Color.White, Palette.Sweat));
+    }
+
+    internal static void SleepZ(Painter p, float x, float y, float s) =>
+        p.Fill(Shape.Stroke(new[] { V(x, y), V(x + s, y), V(x, y + s), V(x + s, y + s) }, s * 0.26f), Color.Hex("#7C6CF0"));
+
+    internal static void RashSpot(Painter p, float x, float y)
+    {
+        p.Fill(Shape.Circle(x, y, 2.1f), Palette.Rash, 0.9f);
+        p.Fill(Shape.Circle(x - 0.6f, y - 0.6f, 0.7f), Color.White, 0.6f);
+    }
+
+    /// <summary>Sparkles and a heart above her when she is well again.</summary>
+    internal static void HappySigns(Painter p)
+    {
+        p.Fill(Sparkle(V(12, 30), 5), Palette.StarGold);
+        p.Fill(Sparkle(V(88, 30), 5), Palette.StarGold);
+        p.Fill(Sparkle(V(22, 12), 3.5f), Palette.StarGold);
+        p.Fill(Sparkle(V(80, 10), 3.5f), Palette.StarGold);
+        var heart = HeartShape(V(50, 6), 9);
+        p.Fill(heart.Grow(0.7f), Palette.HeartRedDark);
+        p.Fill(heart, Palette.HeartRed);
+    }
+
+    internal static void Snowflake(Painter p, Vector2 c, float r)
     {
         var col = Color.Hex("#6FB6FF");
         for (int i = 0; i < 3; i++)

@@ -270,7 +270,8 @@ public static class Sprites
         }
     }
 
-    static (Color Base, Color Light, Color Dark) Tint(ButtonTint t) => t switch
+    /// <summary>A button tint's base colour, its light top and its dark rim.</summary>
+    public static (Color Base, Color Light, Color Dark) Tint(ButtonTint t) => t switch
     {
         ButtonTint.Green => (Color.Hex("#43C94B"), Color.Hex("#9EF09A"), Color.Hex("#23862B")),
         ButtonTint.Orange => (Color.Hex("#FF9A1F"), Color.Hex("#FFD27A"), Color.Hex("#C8600A")),

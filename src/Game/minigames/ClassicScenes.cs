@@ -170,7 +170,7 @@ namespace Kaluvo.Game.Classic
                 var (name, caption, icon, tint, call) = cards[i];
                 float x = -450 + i * 300;
                 var card = Image(name, canvas, Middle, new Vector2(x, -10), new Vector2(270, 330), Color.White,
-                    AppArt.Card(Color.Hex("#FFFDF5"), AppArt.Tint(tint).Base, 270f / 330f), raycast: true);
+                    AppArt.Card(Color.Hex("#FFFDF5"), Sprites.Tint(tint).Base, 270f / 330f), raycast: true);
                 var icon1 = Image("Icon", card.Object, Middle, new Vector2(0, 50), new Vector2(200, 170), Color.White, icon);
                 icon1.PreserveAspect = true;
                 var label = Image("Caption", card.Object, Middle, new Vector2(0, -105), new Vector2(240, 80), Color.White, AppArt.Pill(tint, 3f));

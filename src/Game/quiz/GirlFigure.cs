@@ -339,21 +339,18 @@ public static class GirlFigure
                 p.Fill(Shape.Stroke(Wave(V(44, 55), V(56, 55), 3, 1), 1.7f), ink);
                 break;
             case GirlPose.Shivering:
-                foreach (var e in new[] { eyeL, eyeR }) OpenEye(p, e, 1.1f);
+                foreach (var e in new[] { eyeL, eyeR }) GirlArt.OpenEye(p, e, 1.1f);
                 Outlined(p, Shape.RoundRect(43.5f, 51.5f, 13, 6, 2.4f), Color.White, ink, 1);
                 p.Fill(Shape.Stroke(new[] { V(44, 54.5f), V(46, 52.6f), V(48.2f, 56.4f), V(50.3f, 52.6f), V(52.4f, 56.4f), V(54.4f, 52.6f), V(56, 54.5f) }, 0.8f), ink);
                 break;
             case GirlPose.Rash:
-                foreach (var e in new[] { eyeL, eyeR }) OpenEye(p, e, 1f);
+                foreach (var e in new[] { eyeL, eyeR }) GirlArt.OpenEye(p, e, 1f);
                 p.Fill(Shape.Stroke(Wave(V(45, 54.5f), V(55, 54.5f), 2, 0.9f), 1.7f), ink);
                 foreach (var (x, y) in new[] { (36f, 47f), (63f, 49f), (44f, 33.5f), (57f, 35f), (31f, 53f), (68f, 55f), (47f, 57f), (55f, 58.5f) })
-                {
-                    p.Fill(Shape.Circle(x, y, 2.1f), Palette.Rash, 0.9f);
-                    p.Fill(Shape.Circle(x - 0.6f, y - 0.6f, 0.7f), Color.White, 0.6f);
-                }
+                    GirlArt.RashSpot(p, x, y);
                 break;
             default:
-                foreach (var e in new[] { eyeL, eyeR }) OpenEye(p, e, 1f);
+                foreach (var e in new[] { eyeL, eyeR }) GirlArt.OpenEye(p, e, 1f);
                 p.Fill(Shape.Arc(V(50, 50), 5.5f, Deg(30), Deg(150), 1.9f), ink);
                 break;
         }
@@ -364,13 +361,6 @@ public static class GirlFigure
         p.Fill(Shape.Stroke(Curve(V(62.5f, by + 0.6f), V(59, by - 0.7f + inner * 0.4f), V(55.5f, by + inner)), 1.6f), Palette.Hair);
     }
 
-    static void OpenEye(Painter p, Vector2 at, float size)
-    {
-        p.Fill(Shape.Ellipse(at, 2.9f * size, 3.9f * size), Palette.Ink);
-        p.Fill(Shape.Circle(at + V(-0.9f, -1.3f) * size, 1.15f * size), Color.White);
-        p.Fill(Shape.Circle(at + V(1, 1.3f) * size, 0.5f * size), Color.White);
-    }
-
     /// <summary>The signs drawn around her: sweat and heat, pain flashes, snowflakes, sleep, spots, queasy swirls.</summary>
     static void Signs(Painter p, GirlPose pose)
     {
@@ -378,11 +368,7 @@ public static class GirlFigure
         {
             case GirlPose.Feverish:
                 foreach (var (x, y, r) in new[] { (22f, 28f, 2.8f), (79f, 24f, 2.4f), (82f, 40f, 2f), (19f, 42f, 1.9f) })
-                {
-                    var drop = Drop(V(x, y), r);
-                    p.Fill(drop.Grow(0.7f), Color.Hex("#2D8ACF"));
-                    p.Fill(drop, Paint.Vertical(y - r * 2, y + r, Color.White, Palette.Sweat));
-                }
+                    GirlArt.SweatDrop(p, x, y, r);
                 foreach (float x in new[] { 40f, 50f, 60f })
                     p.Fill(Shape.Stroke(Wave(V(x, 12), V(x, 1), 1, 1.5f), 1.8f), Color.Hex("#FF6A3D"));
                 // A thermometer beside her, its red line near the top.
@@ -401,21 +387,16 @@ public static class GirlFigure
             case GirlPose.Shivering:
                 foreach (float x in new[] { 14f, 19.5f, 80.5f, 86f })
                     p.Fill(Shape.Stroke(Wave(V(x, 64), V(x, 94), 4, 1.4f), 1.6f), Palette.Shiver);
-                Snowflake(p, V(14, 22), 5.5f);
-                Snowflake(p, V(87, 18), 4.5f);
-                Snowflake(p, V(90, 106), 3.5f);
+                GirlArt.Snowflake(p, V(14, 22), 5.5f);
+                GirlArt.Snowflake(p, V(87, 18), 4.5f);
+                GirlArt.Snowflake(p, V(90, 106), 3.5f);
                 break;
             case GirlPose.Tired:
-                var zc = Color.Hex("#7C6CF0");
-                foreach (var (x, y, s) in new[] { (72f, 14f, 9f), (84f, 4f, 6f), (93f, -1f, 4f) })
-                    p.Fill(Shape.Stroke(new[] { V(x, y), V(x + s, y), V(x, y + s), V(x + s, y + s) }, s * 0.26f), zc);
+                foreach (var (x, y, s) in new[] { (72f, 14f, 9f), (84f, 4f, 6f), (93f, -1f, 4f) }) GirlArt.SleepZ(p, x, y, s);
                 break;
             case GirlPose.Rash:
                 foreach (var (x, y) in new[] { (30f, 79f), (27f, 86f), (70f, 78f), (72f, 84f), (43f, 99f), (57f, 101f), (44f, 106f), (56f, 107f), (46f, 84f), (54f, 87f), (40f, 74f), (60f, 72f) })
-                {
-                    p.Fill(Shape.Circle(x, y, 2.1f), Palette.Rash, 0.9f);
-                    p.Fill(Shape.Circle(x - 0.6f, y - 0.6f, 0.7f), Color.White, 0.6f);
-                }
+                    GirlArt.RashSpot(p, x, y);
                 var itch = Color.Hex("#FF5A36");
                 p.Fill(Shape.Line(V(15, 78), V(20, 79), 1.4f), itch);
                 p.Fill(Shape.Line(V(14, 84), V(20, 84), 1.4f), itch);
@@ -434,25 +415,8 @@ public static class GirlFigure
                 p.Fill(Shape.Stroke(Wave(V(11, 33), V(22, 31), 2, 1.2f), 1.7f), green);
                 break;
             case GirlPose.Happy:
-                p.Fill(Sparkle(V(12, 30), 5), Palette.StarGold);
-                p.Fill(Sparkle(V(88, 30), 5), Palette.StarGold);
-                p.Fill(Sparkle(V(22, 12), 3.5f), Palette.StarGold);
-                p.Fill(Sparkle(V(80, 10), 3.5f), Palette.StarGold);
-                var heart = HeartShape(V(50, 6), 9);
-                p.Fill(heart.Grow(0.7f), Palette.HeartRedDark);
-                p.Fill(heart, Palette.HeartRed);
+                GirlArt.HappySigns(p);
                 break;
         }
-    }
-
-    static void Snowflake(Painter p, Vector2 c, float r)
-    {
-        var col = Color.Hex("#6FB6FF");
-        for (int i = 0; i < 3; i++)
-        {
-            float a = Deg(90 + 60 * i);
-            p.Fill(Shape.Line(Polar(c, r, a), Polar(c, -r, a), r * 0.28f), col);
-        }
-        p.Fill(Shape.Circle(c, r * 0.22f), Color.White);
     }
 }

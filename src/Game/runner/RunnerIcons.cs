@@ -14,7 +14,7 @@ public static class RunnerIcons
     public static Sprite Control(Mark mark, ButtonTint tint) =>
         Make("runner-control-" + mark.ToString().ToLowerInvariant() + "-" + tint.ToString().ToLowerInvariant(), 256, 256, p =>
         {
-            var (b, l, d) = AppFrame.AppArt.Tint(tint);
+            var (b, l, d) = Sprites.Tint(tint);
             var rim = Shape.Circle(50, 52, 44);
             p.Shadow(rim, V(0, 3), 5, Palette.Shadow);
             p.Fill(rim, d);
