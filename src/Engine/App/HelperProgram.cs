@@ -42,7 +42,7 @@ public static class HelperProgram
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return false;
+            if (!info.Exists || OperatingSystem.IsWindows()) return false;
             var mode = File.GetUnixFileMode(path);
             return (mode & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
         }
