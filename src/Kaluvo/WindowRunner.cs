@@ -21,6 +21,7 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
+        FitToDisplay(o);
         var ready = WorkerThread<bool>.Start(() =>
         {
             prepare(o);
@@ -49,16 +50,26 @@ internal static class WindowRunner
         }
         catch (WindowUnavailableException e)
         {
+            MonitorSize.Release();
             // The log file is opened by the preparation; the reason goes there too.
             try { _ = ready.Result; }
             catch (Exception) { }
             Log.Error(e.Message);
             return NoWindowExitCode;
         }
+        MonitorSize.Release();
+        // The game on the worker may still be starting when the display goes; its settings are
+        // only saved once it is ready, since the store is not shared between threads.
+        DisplayLoss.Install(reason =>
+        {
+            Log.Warn(reason + "; saving the settings and ending");
+            if (ready.IsCompleted) Settings.Save();
+            Log.CloseFile();
+        });
         using (host)
         {
             Action? marker = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1"
-                ? static () => { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
+                ? static () => Log.Plain(FirstFrameMarker)
                 : null;
             // Painting the first scene's art takes longer than opening the window: until it is
             // done the player sees the game's sky and name (screenshots wait for the scene).
@@ -67,7 +78,7 @@ internal static class WindowRunner
                 bool first = true;
                 int fps = host.Window.TargetFps;
                 host.Window.TargetFps = 0; // the first frame shows the moment it is drawn
-                while (!ready.IsCompleted && !host.Window.CloseRequested)
+                while (!ready.IsCompleted && !host.Window.CloseRequested && !ExitSignals.Requested)
                 {
                     // The very first frame is the sky alone; the name follows a frame later.
                     host.DrawWaitingFrame("Kaluvo", "Getting ready...", skyOnly: first);
@@ -78,6 +89,7 @@ internal static class WindowRunner
                 }
             }
             _ = ready.Result;
+            if (ExitSignals.Requested) App.Quit();
             host.Install();
             long frames;
             try
@@ -101,5 +113,16 @@ internal static class WindowRunner
             }
             return 0;
         }
+    }
+
+    // A window bigger than any screen only costs memory (8192x8192 took 3.9 GB at High).
+    static void FitToDisplay(Options o)
+    {
+        var (maxW, maxH) = MonitorSize.Largest() ?? (Options.MaxWindowWidth, Options.MaxWindowHeight);
+        if (o.WindowWidth <= maxW && o.WindowHeight <= maxH) return;
+        int w = Math.Min(o.WindowWidth, maxW), h = Math.Min(o.WindowHeight, maxH);
+        Log.Warn($"--window {o.WindowWidth}x{o.WindowHeight} is larger than the largest screen of the display ({maxW}x{maxH}); the window is {w}x{h}");
+        o.WindowWidth = w;
+        o.WindowHeight = h;
     }
 }
