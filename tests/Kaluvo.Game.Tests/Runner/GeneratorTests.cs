@@ -125,7 +125,7 @@ public class GeneratorTests
         var noon = new DateTime(2024, 5, 6, 12, 34, 56);
         string Road(DateTime when)
         {
-            var f = new RunnerFixture(when);
+            using var f = new RunnerFixture(when);
             Assert.Equal(when.Hour * when.Minute * when.Second, GameRandom.Seed);
             var parts = SceneObject.Find("PFHandlesGroup")!.Transform.Children
                 .Where(t => t.Object.ActiveSelf && t.Position.X > -50)
