@@ -14,6 +14,8 @@ public sealed class HeadlessHost
     public List<string> OpenedUrls { get; } = new();
 
     /// <param name="install">Registers the game's scenes and resources (and resets its own static state).</param>
+    /// <param name="width">Window width in pixels (at least <see cref="Screen.MinWidth"/>).</param>
+    /// <param name="height">Window height in pixels (at least <see cref="Screen.MinHeight"/>).</param>
     /// <param name="settingsPath">A settings file to use (a restart of the game reads what the last one wrote); in memory when null.</param>
     public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345, string? settingsPath = null)
     {
@@ -22,8 +24,8 @@ public sealed class HeadlessHost
         Log.ResetCounters();
         if (settingsPath == null) Settings.Reset();
         else Settings.Use(SettingsStore.Open(settingsPath));
-        Screen.Width = width;
-        Screen.Height = height;
+        // Its screen is a window of that size, raised to the smallest one the game allows.
+        (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
         if (seed.HasValue) GameRandom.SetSeed(seed.Value);
         // Headless play never starts the desktop's browser; addresses are kept for reading.
         App.UrlOpener = OpenedUrls.Add;
@@ -145,6 +147,13 @@ public sealed class HeadlessHost
 
     /// <summary>Ends the run as a quit would: quit calls, settings written.</summary>
     public void Quit() => World.Quit();
+
+    /// <summary>Resizes the window as a player dragging its corner would (the minimum applies).</summary>
+    public HeadlessHost Resize(int width, int height)
+    {
+        (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
+        return this;
+    }
 
     public SceneObject? Find(string name) => SceneObject.Find(name);
     public T? FindComponent<T>() where T : class => SceneObject.FindComponent<T>();
