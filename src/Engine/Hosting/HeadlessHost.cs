@@ -59,6 +59,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <param name="install">Registers the game's scenes and resources (and resets its own static state).</param>
+    /// <param name="width">Window width in pixels (at least <see cref="Screen.MinWidth"/>).</param>
+    /// <param name="height">Window height in pixels (at least <see cref="Screen.MinHeight"/>).</param>
     /// <param name="settingsPath">A settings file to use (a restart of the game reads what the last one wrote); in memory when null.</param>
     public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345, string? settingsPath = null)
     {
@@ -80,8 +82,8 @@ public sealed class HeadlessHost : IDisposable
             Log.Written += OnLogged;
             if (settingsPath == null) Settings.Reset();
             else Settings.Use(SettingsStore.Open(settingsPath));
-            Screen.Width = width;
-            Screen.Height = height;
+            // Its screen is a window of that size, raised to the smallest one the game allows.
+            (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
             if (seed.HasValue) GameRandom.SetSeed(seed.Value);
             // Headless play never starts the desktop's browser; addresses are kept for reading.
             App.UrlOpener = OpenedUrls.Add;
@@ -303,6 +305,13 @@ public sealed class HeadlessHost : IDisposable
         ThrowOnErrors("between host calls, before the quit");
         World.Quit();
         ThrowOnErrors("while quitting");
+    }
+
+    /// <summary>Resizes the window as a player dragging its corner would (the minimum applies).</summary>
+    public HeadlessHost Resize(int width, int height)
+    {
+        (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
+        return this;
     }
 
     public SceneObject? Find(string name) => SceneObject.Find(name);
