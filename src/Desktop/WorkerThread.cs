@@ -28,6 +28,9 @@ public sealed class WorkerThread<T>
 
     public bool IsCompleted => _done.IsSet;
 
+    /// <summary>Waits at most <paramref name="timeout"/>; true when the work has ended (well or not).</summary>
+    public bool Wait(TimeSpan timeout) => _done.Wait(timeout);
+
     /// <summary>Waits for the work; its exception, if any, is thrown here as it was thrown there.</summary>
     public T Result
     {

@@ -78,7 +78,12 @@ public static class Launcher
         Screen.Width = o.WindowWidth;
         Screen.Height = o.WindowHeight;
         Kaluvo.Engine.Scenes.LoadNow(o.Scene); // in full: the game has a `Scenes` of its own
-        for (int i = 0; i < frames && !App.QuitRequested && !ExitSignals.Requested; i++) World.Frame(1.0 / 60.0);
+        bool marker = Environment.GetEnvironmentVariable(WindowRunner.FirstFrameVariable) == "1";
+        for (int i = 0; i < frames && !App.QuitRequested && !ExitSignals.Requested; i++)
+        {
+            World.Frame(1.0 / 60.0);
+            if (i == 0 && marker) Log.Plain(WindowRunner.FirstFrameMarker);
+        }
         World.Quit();
         return 0;
     }

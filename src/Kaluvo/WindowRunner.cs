@@ -6,7 +6,7 @@ namespace Kaluvo;
 /// <summary>Runs the game in the desktop window.</summary>
 internal static class WindowRunner
 {
-    /// <summary>Set to 1, the executable prints <see cref="FirstFrameMarker"/> once its first frame is on screen (the start-up bench waits for it).</summary>
+    /// <summary>Set to 1, the executable prints <see cref="FirstFrameMarker"/> once its first frame is on screen, or has run when headless (the start-up bench and the tests wait for it).</summary>
     public const string FirstFrameVariable = "KALUVO_FIRST_FRAME_MARKER";
     public const string FirstFrameMarker = "KALUVO-FIRST-FRAME";
 
@@ -58,12 +58,23 @@ internal static class WindowRunner
             return NoWindowExitCode;
         }
         MonitorSize.Release();
-        // The game on the worker may still be starting when the display goes; its settings are
-        // only saved once it is ready, since the store is not shared between threads.
+        // The game on the worker may still be starting when the display goes (it needs none):
+        // the store is not shared between threads, so it is saved once the worker is done with it.
         DisplayLoss.Install(reason =>
         {
             Log.Warn(reason + "; saving the settings and ending");
-            if (ready.IsCompleted) Settings.Save();
+            if (ready.Wait(TimeSpan.FromSeconds(10)))
+            {
+                try
+                {
+                    _ = ready.Result;
+                    Settings.Save();
+                }
+                catch (Exception e)
+                {
+                    Log.Warn($"the game had not started ({e.Message}); nothing to save");
+                }
+            }
             Log.CloseFile();
         });
         using (host)
@@ -121,7 +132,7 @@ internal static class WindowRunner
         var (maxW, maxH) = MonitorSize.Largest() ?? (Options.MaxWindowWidth, Options.MaxWindowHeight);
         if (o.WindowWidth <= maxW && o.WindowHeight <= maxH) return;
         int w = Math.Min(o.WindowWidth, maxW), h = Math.Min(o.WindowHeight, maxH);
-        Log.Warn($"--window {o.WindowWidth}x{o.WindowHeight} is larger than the largest screen of the display ({maxW}x{maxH}); the window is {w}x{h}");
+        Log.Warn($"a window of {o.WindowWidth}x{o.WindowHeight} is larger than the largest screen of the display ({maxW}x{maxH}); the window is {w}x{h}");
         o.WindowWidth = w;
         o.WindowHeight = h;
     }

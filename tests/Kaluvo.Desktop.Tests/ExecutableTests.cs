@@ -9,36 +9,24 @@ public sealed class ExecutableTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-exe-").FullName;
 
-    ChildResult RunGame(IDictionary<string, string?> environment, params string[] args)
+    /// <summary>The game's start with its folders in the test's own, and no sound card.</summary>
+    internal static ProcessStartInfo GameStart(string home, IDictionary<string, string?> environment, string[] args, string? workingDirectory = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
-        // No sound card in a test run: the game says so once and carries on silent.
-        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
-        File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home, "no-pulse");
-        foreach (var (key, value) in environment)
+        var env = new Dictionary<string, string?>
         {
-            if (value == null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60000))
-        {
-            process.Kill();
-            throw new TimeoutException("the game did not exit");
-        }
-        process.WaitForExit();
-        return new ChildResult(process.ExitCode, output.Result, errors.Result);
+            ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
+            // No sound card in a test run: the game says so once and carries on silent.
+            ["ALSA_CONFIG_PATH"] = Path.Combine(home, "no-alsa.conf"),
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-pulse"),
+        };
+        File.WriteAllText(Path.Combine(home, "no-alsa.conf"), "");
+        foreach (var (key, value) in environment) env[key] = value;
+        return Child.StartInfo(Child.GameDll, args, env, workingDirectory);
     }
+
+    ChildResult RunGame(IDictionary<string, string?> environment, params string[] args) =>
+        Child.Finish(Process.Start(GameStart(_home, environment, args))!);
 
     Dictionary<string, string?> OnDisplay() => new() { ["DISPLAY"] = Xvfb.Ensure() };
 

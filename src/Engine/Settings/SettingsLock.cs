@@ -31,7 +31,7 @@ public sealed class SettingsLock : IDisposable
             // On Unix the runtime takes an exclusive advisory lock (flock) for FileShare.None.
             return new SettingsLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (e.HResult == HeldElsewhere)
         {
             return null;
         }
@@ -41,8 +41,12 @@ public sealed class SettingsLock : IDisposable
         }
     }
 
-    // What the runtime reports when the lock is held elsewhere, on every platform.
-    const int SharingViolation = unchecked((int)0x80070020);
+    // What the runtime reports for a lock held by another process: the sharing violation on
+    // Windows; elsewhere the error of the refused lock (EWOULDBLOCK), which differs by system.
+    static int HeldElsewhere =>
+        OperatingSystem.IsWindows() ? unchecked((int)0x80070020)
+        : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 35
+        : 11;
 
     public void Dispose() => _held?.Dispose();
 }

@@ -5,7 +5,9 @@ namespace Kaluvo.Game.Tests.Support;
 /// <summary>
 /// Entry point of the test assembly when a test starts it as a child process: "save-loop PATH"
 /// opens the settings at PATH and saves them as fast as it can, one counter higher each time,
-/// printing each finished save, until it is killed.
+/// printing each finished save, until it is killed. "menu-links TAPS" plays the main menu with the
+/// desktop's own address opener: taps Rate us TAPS times within a second and a half, copies the
+/// share text, prints it, and stays a while for the programs it started.
 /// </summary>
 public static class ChildMain
 {
@@ -28,7 +30,29 @@ public static class ChildMain
                 Console.Out.Flush();
             }
         }
-        Console.Error.WriteLine("usage: save-loop PATH");
+        if (args is ["menu-links", var taps])
+        {
+            // The host keeps addresses for reading; this run opens them as the game does.
+            var desktopOpener = App.UrlOpener;
+            using var host = new HeadlessHost(GameSetup.Install);
+            App.UrlOpener = desktopOpener;
+            host.Load(BuildList.MainMenu);
+            host.RunSeconds(1);
+            for (int i = 0; i < int.Parse(taps); i++)
+            {
+                if (!host.Tap("BtnRateUs")) return 3;
+                host.RunSeconds(0.05);
+                Thread.Sleep(50);
+            }
+            host.Tap("BtnShare");
+            host.RunSeconds(1);
+            if (!host.Tap("BtnCopy")) return 3;
+            Console.Out.WriteLine("clipboard: " + Log.Printable(Screen.ClipboardText ?? ""));
+            Console.Out.Flush();
+            Thread.Sleep(2000);
+            return 0;
+        }
+        Console.Error.WriteLine("usage: save-loop PATH | menu-links TAPS");
         return 2;
     }
 }

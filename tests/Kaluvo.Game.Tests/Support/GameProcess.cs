@@ -23,7 +23,12 @@ internal static class GameProcess
     static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false)
+    /// <summary>
+    /// The child's start; <paramref name="env"/> replaces variables (null removes one) after the
+    /// test folders are set, and <paramref name="workingDirectory"/> is the folder it starts in.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (unprivileged && Permissions.RunAsNobody)
@@ -40,16 +45,28 @@ internal static class GameProcess
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         psi.Environment["DOTNET_CLI_HOME"] = home;
         psi.Environment["DOTNET_NOLOGO"] = "1";
+        foreach (var (key, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         return psi;
     }
 
     /// <summary>Runs the game to its end (or kills it after the time-out, which fails the caller).</summary>
-    public static GameRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
-        RunDll(GameDll, args, home, unprivileged, timeoutMs);
+    public static GameRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        RunDll(GameDll, args, home, unprivileged, timeoutMs, env, workingDirectory);
 
-    public static GameRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000)
+    public static GameRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        Finish(Process.Start(StartInfo(dll, args, home, unprivileged, env, workingDirectory))!, args, timeoutMs);
+
+    /// <summary>Waits for a started child's end and collects what it wrote.</summary>
+    public static GameRun Finish(Process started, IEnumerable<string> args, int timeoutMs = 60_000)
     {
-        using var p = Process.Start(StartInfo(dll, args, home, unprivileged))!;
+        using var p = started;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
