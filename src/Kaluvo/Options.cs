@@ -22,7 +22,8 @@ public sealed class Options
           --scene N          start in scene N of the build list (default 0, the main menu)
           --headless         run without a window (needs --frames, default 600)
           --frames N         run N frames, then exit
-          --window WxH       window size in pixels (default 1280x720)
+          --window WxH       window size in pixels (default 1280x720, at most 7680x4320
+                             and the largest screen)
           --screenshot FILE  draw --frames N frames (default 60), write the last one as PNG, exit
           --settings PATH    settings file (default $XDG_CONFIG_HOME/kaluvo/settings.json)
           --seed N           seed of the shared random generator

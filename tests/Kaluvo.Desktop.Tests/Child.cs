@@ -35,6 +35,19 @@ internal static class Child
         return start;
     }
 
+    /// <summary>
+    /// Waits for a game started with KALUVO_FIRST_FRAME_MARKER=1 to report its first frame; one
+    /// that does not within the time is killed and fails the caller. Blocks this thread: the
+    /// window tests' GL context belongs to the thread they run on.
+    /// </summary>
+    public static void AwaitFirstFrame(Process game, int timeoutMs = 30000)
+    {
+        var line = game.StandardOutput.ReadLineAsync();
+        if (line.Wait(timeoutMs) && line.Result == "KALUVO-FIRST-FRAME") return;
+        try { game.Kill(); } catch (InvalidOperationException) { }
+        throw new TimeoutException($"the game did not report its first frame within {timeoutMs / 1000} s");
+    }
+
     /// <summary>Waits for a started child (killing it after the time-out, which fails the caller) and collects what it wrote.</summary>
     public static ChildResult Finish(Process started, int timeoutMs = 60000)
     {

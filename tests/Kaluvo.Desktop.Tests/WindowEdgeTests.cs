@@ -51,7 +51,7 @@ public sealed class WindowEdgeTests : IDisposable
         File.WriteAllText(SettingsFile, """{ "version": 1, "ints": { "MAX_SCORE": 12 }, "floats": { } }""");
         using var x = new PrivateXvfb(1280, 720);
         var game = Start(x.Display, ["--settings", SettingsFile, "--window", "800x450"], marker: true);
-        Assert.Equal("KALUVO-FIRST-FRAME", game.StandardOutput.ReadLine());
+        Child.AwaitFirstFrame(game);
 
         if (how == "the server ends") x.Kill();
         else

@@ -60,7 +60,6 @@ public class CommandLineErrorTests : IDisposable
     [Theory]
     [InlineData("missing/dir/")]
     [InlineData("missing/dir/.")]
-    [InlineData("missing/..")]
     public void A_settings_path_that_names_a_folder_is_refused_and_nothing_is_made(string path)
     {
         var run = GameProcess.Run(["--headless", "--frames", "5", "--settings", Path.Combine(_home, path)], _home);

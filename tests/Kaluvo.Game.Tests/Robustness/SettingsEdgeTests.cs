@@ -123,7 +123,7 @@ public class SettingsEdgeTests : IDisposable
             env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }))!;
         try
         {
-            Assert.Equal("KALUVO-FIRST-FRAME", first.StandardOutput.ReadLine());
+            GameProcess.AwaitFirstFrame(first);
 
             var second = GameProcess.Run(["--headless", "--frames", "30", "--settings", FilePath], _home);
 
@@ -132,7 +132,7 @@ public class SettingsEdgeTests : IDisposable
         }
         finally
         {
-            Signals.Send(first.Id, Signals.Term);
+            if (!first.HasExited) Signals.Send(first.Id, Signals.Term);
         }
         var ended = GameProcess.Finish(first, ["first"]);
         Assert.Equal(128 + Signals.Term, ended.Code);

@@ -23,7 +23,7 @@ public class SignalTests : IDisposable
         File.WriteAllText(file, SettingsJson.Text(new Dictionary<string, int> { ["MAX_SCORE"] = 12 }));
         var game = Process.Start(GameProcess.StartInfo(GameProcess.GameDll, ["--headless", "--frames", "100000000", "--settings", file], _home,
             env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }))!;
-        Assert.Equal("KALUVO-FIRST-FRAME", game.StandardOutput.ReadLine());
+        GameProcess.AwaitFirstFrame(game);
 
         Signals.Send(game.Id, signal);
         var run = GameProcess.Finish(game, ["signal " + signal], timeoutMs: 20_000);

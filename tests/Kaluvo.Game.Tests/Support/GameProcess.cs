@@ -63,6 +63,19 @@ internal static class GameProcess
         IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
         Finish(Process.Start(StartInfo(dll, args, home, unprivileged, env, workingDirectory))!, args, timeoutMs);
 
+    /// <summary>
+    /// Waits for a child started with KALUVO_FIRST_FRAME_MARKER=1 to report its first frame; a
+    /// child that does not within the time is killed and fails the caller (it never hangs a test).
+    /// </summary>
+    public static void AwaitFirstFrame(Process child, int timeoutMs = 30_000)
+    {
+        var line = child.StandardOutput.ReadLineAsync();
+        if (line.Wait(timeoutMs) && line.Result == "KALUVO-FIRST-FRAME") return;
+        try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        child.WaitForExit();
+        throw new TimeoutException($"the game did not report its first frame within {timeoutMs / 1000} s (it printed {(line.IsCompleted ? $"\"{line.Result}\"" : "nothing")})");
+    }
+
     /// <summary>Waits for a started child's end and collects what it wrote.</summary>
     public static GameRun Finish(Process started, IEnumerable<string> args, int timeoutMs = 60_000)
     {
