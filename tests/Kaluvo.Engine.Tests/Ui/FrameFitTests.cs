@@ -95,7 +95,7 @@ public sealed class FrameFitTests
         host.Step();
 
         // The corners of the designed view fall on the frame's corners.
-        var d = flat.DesignedWorldRect;
+        var d = flat.DesignedWorldRect();
         AssertRect(new Rect(2f - 5f * 16f / 9f, -4f, 10f * 16f / 9f, 10f), d, 0.001f);
         var lo = flat.WorldToScreen(new Vector3(d.X, d.Y, 0));
         var hi = flat.WorldToScreen(new Vector3(d.XMax, d.YMax, 0));
@@ -143,7 +143,7 @@ public sealed class FrameFitTests
         var prop = Make("Prop", Vector3.Zero, 0.25f);        // well inside it
         host.Step();
 
-        var view = cam.ViewWorldRect;
+        var view = cam.ViewWorldRect();
         AssertRect(new Rect(-16, -16, 32, 32), view, 0.001f);
         Assert.True(wall.ContinuedExtent(cam, out var own, out var continued));
         AssertRect(new Rect(-16, -9, 32, 18), own, 0.001f);
