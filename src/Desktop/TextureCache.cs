@@ -57,6 +57,11 @@ public sealed class TextureCache : IDisposable
     public int Uploads { get; private set; }
     public int Count => _entries.Count + _packed.Count;
     public int AtlasPages => _pages.Count;
+    /// <summary>Bytes of the pictures that have a texture of their own (four per texel).</summary>
+    public long OwnTextureBytes { get { long n = 0; foreach (var e in _entries.Values) n += (long)e.Texture.Width * e.Texture.Height * 4; return n; } }
+    public int OwnTextures => _entries.Count;
+    public int PackedPictures => _packed.Count;
+    public long AtlasBytes => (long)_pages.Count * AtlasSize * AtlasSize * 4;
 
     /// <summary>Where a picture is on the card, in an atlas page when it is small enough.</summary>
     public TextureRegion Region(Engine.Picture picture)
