@@ -56,7 +56,6 @@ try
         "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
         "window" => Kaluvo.Bench.AllBench.WindowOnly(args.Skip(1).ToArray()),
         "memory" => Kaluvo.Bench.MemoryBench.Run(args.Skip(1).ToArray()),
-        "--probe" => Kaluvo.Bench.Probe.Run(args),
         "--tour-child" => Kaluvo.Bench.TourBench.RunChild(args.Skip(1).ToArray()),
         "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         _ => Usage(),

@@ -62,6 +62,12 @@ public sealed partial class DesktopHost : IDisposable
     int _targetIdle, _shadowIdle;
     /// <summary>Frames without a mesh after which the off-screen picture and the shadow map are let go (two seconds).</summary>
     const int IdleFramesBeforeRelease = 120;
+    /// <summary>
+    /// Frames after a scene change at which the textures and meshes that nothing has drawn since
+    /// the change are given back: half a second, in which the new scene has shown what it opens with.
+    /// </summary>
+    public const int FramesBeforeArtRelease = 30;
+    int _artFrame, _sceneSeen = -1, _sceneChangedAt, _releaseAt = -1;
     string? _clipboardSeen;
     bool _audioPending;
     bool _disposed;
@@ -252,6 +258,7 @@ public sealed partial class DesktopHost : IDisposable
         SyncFrameRate();
         if (PlainFirstFrame && FramesRun == 0) ApplyPlain();
         else ApplyQuality();
+        ReleaseArtOfGoneScenes();
         Window.BeginFrame();
         _split.Restart();
         try
@@ -392,6 +399,25 @@ public sealed partial class DesktopHost : IDisposable
             Shadows.Dispose();
             Shadows = null;
         }
+    }
+
+    /// <summary>Stamps this frame's uses of art and, a while after a scene change, lets go of what the old scene alone drew.</summary>
+    void ReleaseArtOfGoneScenes()
+    {
+        _artFrame++;
+        Textures.Frame = _artFrame;
+        Meshes.Frame = _artFrame;
+        int scene = Engine.Scenes.ActiveIndex;
+        if (scene != _sceneSeen)
+        {
+            _sceneSeen = scene;
+            _sceneChangedAt = _artFrame;
+            _releaseAt = _artFrame + FramesBeforeArtRelease;
+        }
+        if (_artFrame != _releaseAt) return;
+        _releaseAt = -1;
+        Textures.ReleaseUnusedSince(_sceneChangedAt);
+        Meshes.ReleaseUnusedSince(_sceneChangedAt);
     }
 
     void SyncClipboard()
