@@ -223,7 +223,7 @@ namespace Kaluvo.Game.Controllers
         {
             ClassicUi.MainCamera(new Vector3(0, 3.2f, -12), Vector3.Zero, Color.Hex("#8FD3FF"));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100);
+            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100).ContinuesPastFrame = true;
             var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(90, 1, 10), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
             var floor = ground.AddComponent<BoxSolid3D>();
             floor.Size = new Vector3(90, 1, 10);
