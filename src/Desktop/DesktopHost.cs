@@ -408,6 +408,7 @@ public sealed partial class DesktopHost : IDisposable
             catch (Exception e) { Engine.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
+        _devices?.Dispose();
         if (_ownsWindow) Window.Dispose();
     }
 }
