@@ -22,7 +22,8 @@ public static class UiFocus
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
     static readonly List<SceneObject> _marksShown = new();
-    static int _claims, _listeners;
+    static readonly List<UiKeysClaim> _claims = new();
+    static int _listeners;
     static readonly PointerEventData _keyData = new();
     static FocusRing? _ring;
 
@@ -42,7 +43,6 @@ public static class UiFocus
     public static SceneObject? Ring => _ring?.Root;
 
     static readonly Key[] Back = { Key.Escape, Key.GamepadB };
-    static readonly Key[] Press = { Key.Enter, Key.Space, Key.GamepadA };
 
     /// <summary>Moves the focus (null clears it).</summary>
     public static void Focus(SceneObject? o)
@@ -171,7 +171,15 @@ public static class UiFocus
 
     internal static void Register(UiFocusMark m) { if (!_marks.Contains(m)) _marks.Add(m); }
     internal static void Unregister(UiFocusMark m) => _marks.Remove(m);
-    internal static void Claim(int by) => _claims += by;
+    internal static void Claim(UiKeysClaim c, bool on) { if (!on) _claims.Remove(c); else if (!_claims.Contains(c)) _claims.Add(c); }
+
+    static UiClaimedKeys Claimed()
+    {
+        if (Clock.TimeScale <= 0f) return UiClaimedKeys.None;
+        var keys = UiClaimedKeys.None;
+        for (int i = 0; i < _claims.Count; i++) if (_claims[i].IsLive) keys |= _claims[i].Keys;
+        return keys != UiClaimedKeys.None && TopMark(back: false) != null ? UiClaimedKeys.None : keys;
+    }
     internal static void Listen(int by) => _listeners += by;
 
     /// <summary>The topmost mark of the kind that can be pressed now (drawn last wins), or null.</summary>
@@ -249,16 +257,18 @@ public static class UiFocus
             return;
         }
 
-        // While the game plays with these keys itself, they are its own, unless a panel shows its main action.
-        if (_claims > 0 && Clock.TimeScale > 0f && TopMark(back: false) == null) return;
-
+        // While the game plays with some of these keys itself, they are its own, unless a panel shows its main action.
+        var claimed = Claimed();
+        bool arrows = (claimed & UiClaimedKeys.Arrows) == 0, pad = (claimed & UiClaimedKeys.PadArrows) == 0;
         bool tab = Input.GetKeyDown(Key.Tab);
-        Vector2 dir = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft) ? -Vector2.UnitX
-            : Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight) ? Vector2.UnitX
-            : Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp) ? Vector2.UnitY
-            : Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown) ? -Vector2.UnitY
-            : Vector2.Zero;
-        bool press = Down(Press);
+        Vector2 dir = Vector2.Zero;
+        if ((arrows && Input.GetKeyDown(Key.Left)) || (pad && Input.GetKeyDown(Key.GamepadLeft))) dir = -Vector2.UnitX;
+        else if ((arrows && Input.GetKeyDown(Key.Right)) || (pad && Input.GetKeyDown(Key.GamepadRight))) dir = Vector2.UnitX;
+        else if ((arrows && Input.GetKeyDown(Key.Up)) || (pad && Input.GetKeyDown(Key.GamepadUp))) dir = Vector2.UnitY;
+        else if ((arrows && Input.GetKeyDown(Key.Down)) || (pad && Input.GetKeyDown(Key.GamepadDown))) dir = -Vector2.UnitY;
+        bool press = ((claimed & UiClaimedKeys.Enter) == 0 && Input.GetKeyDown(Key.Enter))
+            || ((claimed & UiClaimedKeys.Space) == 0 && Input.GetKeyDown(Key.Space))
+            || Input.GetKeyDown(Key.GamepadA);
         if (!tab && dir == Vector2.Zero && !press) return;
 
         if (current == null)
@@ -298,7 +308,7 @@ public static class UiFocus
     {
         var current = Current;
         if (current == null) { _ring?.Hide(); return; }
-        _ring ??= new FocusRing();
+        if (_ring == null || !_ring.Root.IsAlive()) _ring = new FocusRing();
         _ring.Show(current.GetComponent<ScreenRect>()!);
     }
 
@@ -309,7 +319,8 @@ public static class UiFocus
         _candidates.Clear();
         _marks.Clear();
         _marksShown.Clear();
-        _claims = _listeners = 0;
+        _claims.Clear();
+        _listeners = 0;
         _ring = null;
         BackPressed = false;
         BackFallback = null;
@@ -327,11 +338,21 @@ public sealed class UiFocusMark : Component
     protected internal override void OnDisabled() => UiFocus.Unregister(this);
 }
 
-/// <summary>While on, the scene reads the arrows, Enter and Space itself (they move no focus), unless a panel shows its main action or time stands still.</summary>
+/// <summary>Keys a scene can keep for its own play.</summary>
+[Flags]
+public enum UiClaimedKeys { None = 0, Arrows = 1, Space = 2, Enter = 4, PadArrows = 8, All = Arrows | Space | Enter }
+
+/// <summary>
+/// While on, the scene reads these keys itself (the keyboard's, not the pad's: they move and
+/// press no focus; the d-pad only when <see cref="UiClaimedKeys.PadArrows"/> says so), unless a panel
+/// shows its main action or time stands still. Tab always moves the focus.
+/// </summary>
 public sealed class UiKeysClaim : Component
 {
-    protected internal override void OnEnabled() => UiFocus.Claim(1);
-    protected internal override void OnDisabled() => UiFocus.Claim(-1);
+    public UiClaimedKeys Keys { get; set; } = UiClaimedKeys.All;
+
+    protected internal override void OnEnabled() => UiFocus.Claim(this, true);
+    protected internal override void OnDisabled() => UiFocus.Claim(this, false);
 }
 
 /// <summary>While on, the scene answers Escape and B itself, reading <see cref="UiFocus.BackPressed"/>.</summary>
@@ -359,7 +380,6 @@ internal sealed class FocusRing
         var canvas = Root.AddComponent<UiCanvas>();
         canvas.ScaleMode = UiScaleMode.FixedPixels;
         canvas.SortOrder = short.MaxValue;
-        SceneObject.KeepAcrossScenes(Root);
         for (int i = 0; i < 8; i++)
         {
             var bar = new SceneObject(i < 4 ? "Rim" : "Band", Root);
@@ -370,6 +390,8 @@ internal sealed class FocusRing
             r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
             _bars[i] = r;
         }
+        // Kept with its bars, so a scene change takes none of them.
+        SceneObject.KeepAcrossScenes(Root);
     }
 
     public void Hide()

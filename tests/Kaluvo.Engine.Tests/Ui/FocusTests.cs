@@ -138,7 +138,7 @@ public sealed class FocusTests
     {
         var b = new Board();
         b.Buttons["T2"].Button.Object.GetComponent<UiFocusMark>()!.Main = false;
-        new SceneObject("Player").AddComponent<UiKeysClaim>();
+        var claim = new SceneObject("Player").AddComponent<UiKeysClaim>();
         b.Key(Key.Right).Key(Key.Enter);
         Assert.Equal("T2", b.Focused);
         Assert.Equal(0, b.Buttons["T2"].Counter.Count);
@@ -146,6 +146,32 @@ public sealed class FocusTests
         b.Key(Key.Right);
         Assert.Equal("T3", b.Focused);
         Clock.TimeScale = 1f;
+
+        // A scene that keeps only the arrows leaves Enter, Tab and the d-pad to the focus.
+        claim.Keys = UiClaimedKeys.Arrows;
+        b.Key(Key.Left).Key(Key.Enter);
+        Assert.Equal(("T3", 1), (b.Focused, b.Buttons["T3"].Counter.Count));
+        b.Key(Key.GamepadLeft);
+        Assert.Equal("T2", b.Focused);
+        b.Key(Key.Tab);
+        Assert.Equal("T3", b.Focused);
+    }
+
+    [Fact]
+    public void The_ring_keeps_all_its_bars_through_scene_changes()
+    {
+        var host = new HeadlessHost(() =>
+        {
+            for (int i = 0; i < 2; i++)
+                Scenes.Register(new SceneDefinition(i, "Screen" + i, () => Button(PixelCanvas().Object, "Go", 500, 300).Button.Object.AddComponent<UiFocusMark>().Main = true));
+        });
+        host.Load(0).Step();
+        int before = World.ObjectCount;
+        Scenes.Load(1);
+        host.Step(2);
+        Assert.Equal("Go", UiFocus.Current?.Name);
+        Assert.Equal(8, UiScreen.DrawList.Count(g => g.Object.Transform.Root.Object == UiFocus.Ring));
+        Assert.Equal(before, World.ObjectCount);
     }
 
     [Fact]
