@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
@@ -67,7 +68,7 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void The_runner_played_by_its_bot_keeps_objects_and_memory_steady_and_ends_on_its_score_card()
     {
-        double seconds = (Knobs.FullSoak ? 30 : double.Parse(Environment.GetEnvironmentVariable("SOAKMIN") ?? "3")) * 60;
+        double seconds = (Knobs.FullSoak ? 30 : double.Parse(Environment.GetEnvironmentVariable("SOAKMIN") ?? "3", CultureInfo.InvariantCulture)) * 60;
         var host = NewHost();
         host.Load(BuildList.Runner).Step(2);
         var bot = RunnerSoakBot.ForThisScene();
