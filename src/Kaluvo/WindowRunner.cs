@@ -21,7 +21,7 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
-        var ready = WorkerThread<bool>.Start(() =>
+        var ready = WorkerThread.Start(() =>
         {
             prepare(o);
             // The scene is built for the window it will be drawn in; sound started while it is
