@@ -119,6 +119,7 @@ namespace Kaluvo.Game.Controllers
             slide.speed = 6f;
             slide.clampLeft = -12f;
             slide.clampRight = 12f;
+            cams[3].AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space;
             for (int i = 1; i < 4; i++) cams[i].SetActive(false);
             var switcher = new SceneObject("CameraSwitcher").AddComponent<CameraSwitcher>();
             switcher.Cameras = cams;
@@ -380,6 +381,7 @@ namespace Kaluvo.Game.Controllers
             skeleton.Definition = ControllerArt.Character();
             skeleton.SortingOrder = 10;
             character.AddComponent<CustomSpineObject>();
+            character.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space;
             ClassicUi.WorldSprite("Shadow", null, ClassicArt.GroundShadow(), new Vector3(0, 0.02f, 0.05f), 0.5f, 1);
             yield return 0.7f;
 
