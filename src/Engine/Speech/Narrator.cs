@@ -40,6 +40,7 @@ public static class Narrator
         public readonly ConcurrentDictionary<string, byte> Pending = new();
         public readonly SemaphoreSlim Signal = new(0);
         public volatile bool Stopped;
+        public volatile bool Busy;
     }
 
     static Work? _work;
@@ -110,6 +111,24 @@ public static class Narrator
         _position = 0;
         _generation++;
         Mixer.StopSpeech();
+    }
+
+    /// <summary>
+    /// Waits (on the main thread) until every text asked for or prepared has been made or the
+    /// synthesiser has failed, and takes the clips; false on time-out. For tools and tests
+    /// that run faster than real time.
+    /// </summary>
+    public static bool WaitUntilMade(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_work is { } work && (!work.Pending.IsEmpty || !work.Done.IsEmpty || work.Busy))
+        {
+            TakeFinished(work);
+            if (clock.Elapsed > timeout) return false;
+            Thread.Sleep(1);
+        }
+        TryStartCurrent();
+        return true;
     }
 
     /// <summary>True when the text's clip is ready.</summary>
@@ -226,10 +245,12 @@ public static class Narrator
             work.Signal.Wait();
             if (work.Stopped) return;
             if (!work.Urgent.TryDequeue(out var text) && !work.Ahead.TryDequeue(out text)) continue;
-            if (!work.Pending.TryRemove(text, out _)) continue;
+            work.Busy = true;
+            if (!work.Pending.TryRemove(text, out _)) { work.Busy = false; continue; }
             try
             {
                 work.Done.Enqueue((text, synth.Synthesize(text), null));
+                work.Busy = false;
             }
             catch (SpeechFailedException e)
             {

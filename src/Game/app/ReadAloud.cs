@@ -58,22 +58,17 @@ namespace Kaluvo.Game.AppFrame
         public static string Stars(int count) => StarWords[Math.Clamp(count, 0, 3)];
 
         /// <summary>Reads fixed texts whenever <paramref name="o"/> shows.</summary>
-        public static SpeakOnShow OnShow(SceneObject o, params string[] texts)
-        {
-            var s = o.AddComponent<SpeakOnShow>();
-            s.Texts = texts;
-            return s;
-        }
+        public static SpeakOnShow OnShow(SceneObject o, params string[] texts) =>
+            (SpeakOnShow)o.AddComponent(new SpeakOnShow { Texts = texts });
 
         /// <summary>Reads a label whenever it shows, and again when its text changes.</summary>
-        public static SpeakOnShow Caption(UiText label, Func<bool>? when = null)
-        {
-            var s = label.Object.AddComponent<SpeakOnShow>();
-            s.Watch = () => label.Text;
-            s.Texts = new[] { label.Text };
-            s.When = when;
-            return s;
-        }
+        /// <param name="ahead">Texts the label will show later, made ahead with the first.</param>
+        public static SpeakOnShow Caption(UiText label, IEnumerable<string>? ahead = null) =>
+            (SpeakOnShow)label.Object.AddComponent(new SpeakOnShow
+            {
+                Watch = () => label.Text,
+                Texts = ahead?.ToArray() ?? new[] { label.Text },
+            });
 
         /// <summary>The heading of a panel: the first text on its card ("ImgCard").</summary>
         public static UiText HeadingOf(SceneObject panel) =>
@@ -82,12 +77,8 @@ namespace Kaluvo.Game.AppFrame
             ?? throw new InvalidOperationException($"{panel.Name} has no text to read as its heading");
 
         /// <summary>A score card reads its heading, then its result, as it opens.</summary>
-        public static SpeakOnShow ScoreCard(SceneObject panel, UiText heading, Func<string> result)
-        {
-            var s = panel.AddComponent<SpeakOnShow>();
-            s.Compose = () => new[] { heading.Text, result() };
-            return s;
-        }
+        public static SpeakOnShow ScoreCard(SceneObject panel, UiText heading, Func<string> result) =>
+            (SpeakOnShow)panel.AddComponent(new SpeakOnShow { Compose = () => new[] { heading.Text, result() } });
     }
 }
 
@@ -105,12 +96,13 @@ public class SpeakOnShow : Behaviour
     public Func<string[]>? Compose;
     /// <summary>An extra condition for showing (world boards that slide in, a game state).</summary>
     public Func<bool>? When;
-    /// <summary>Texts to prepare ahead besides <see cref="Texts"/> (a caption's later lines).</summary>
-    public string[] Ahead = Array.Empty<string>();
 
     UiCanvas[] _canvases = Array.Empty<UiCanvas>();
     bool _shown;
     string? _watched;
+
+    // Made while the scene is built, also for what starts hidden, so it is ready when it shows.
+    protected override void OnCreated() => Kaluvo.Game.AppFrame.ReadAloud.Prepare(Texts);
 
     protected override void OnFirstActive()
     {
@@ -118,7 +110,6 @@ public class SpeakOnShow : Behaviour
         for (var t = Transform; t != null; t = t.Parent)
             if (t.Object.GetComponent<UiCanvas>() is { } c) list.Add(c);
         _canvases = list.ToArray();
-        Kaluvo.Game.AppFrame.ReadAloud.Prepare(Texts.Concat(Ahead));
     }
 
     protected override void OnDisabled() => _shown = false;
