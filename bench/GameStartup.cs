@@ -51,7 +51,7 @@ public static class GameStartup
     }
 
     /// <summary>The game's built assembly beside this one's configuration (src/Kaluvo/bin/CONFIG/net10.0/Kaluvo.dll).</summary>
-    static string GameAssembly()
+    internal static string GameAssembly()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name, configuration = here.Parent?.Name ?? "Release";

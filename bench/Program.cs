@@ -19,6 +19,9 @@ using Raylib_cs;
 //       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
 //   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
 //       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
+//   Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P]
+//       Peak memory and the road to a clickable main menu against the bare window: the four
+//       targets side by side, each with pass or miss (see MemoryBench).
 //   Kaluvo.Bench window [--quality Q] [SCENE ...]
 //       The named scenes (default all) drawn in the window against a frame that only clears.
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
@@ -52,6 +55,8 @@ try
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
         "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
         "window" => Kaluvo.Bench.AllBench.WindowOnly(args.Skip(1).ToArray()),
+        "memory" => Kaluvo.Bench.MemoryBench.Run(args.Skip(1).ToArray()),
+        "--tour-child" => Kaluvo.Bench.TourBench.RunChild(args.Skip(1).ToArray()),
         "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         _ => Usage(),
     };
@@ -81,6 +86,7 @@ static int BareWindow()
     Console.WriteLine(Marker);
     Console.Out.Flush();
     Raylib.CloseWindow();
+    Console.WriteLine($"KALUVO-PEAK-KB {Kaluvo.Bench.MemoryStats.PeakKb()}");
     return 0;
 }
 

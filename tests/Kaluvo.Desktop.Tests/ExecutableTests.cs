@@ -56,13 +56,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void With_the_marker_asked_for_the_first_drawn_frame_is_announced_once_and_otherwise_nothing_is_printed()
+    public void With_the_markers_asked_for_the_first_frame_the_clickable_menu_and_the_peak_are_announced_once_and_otherwise_nothing_is_printed()
     {
         var env = OnDisplay();
         env["KALUVO_FIRST_FRAME_MARKER"] = "1";
-        var marked = RunGame(env, "--frames", "3");
+        var marked = RunGame(env, "--frames", "90");
         Assert.True(marked.ExitCode == 0, marked.Errors);
-        Assert.Equal("KALUVO-FIRST-FRAME", marked.Output.Trim());
+        var lines = marked.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(new[] { "KALUVO-FIRST-FRAME", "KALUVO-MENU-READY" }, lines[..2]);
+        var peak = lines[2].Split(' ');
+        Assert.Equal("KALUVO-PEAK-KB", peak[0]);
+        // A window process holds tens of megabytes at least: a figure below that is not the peak.
+        Assert.InRange(long.Parse(peak[1]), 20_000, 4_000_000);
         var quiet = RunGame(OnDisplay(), "--frames", "3");
         Assert.True(quiet.ExitCode == 0, quiet.Errors);
         Assert.Equal("", quiet.Output);

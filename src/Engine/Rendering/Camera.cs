@@ -66,6 +66,66 @@ public sealed class Camera : Component
         into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Object.Serial.CompareTo(b.Object.Serial));
     }
 
+    /// <summary>
+    /// Keeps the designed view whole in any window: <see cref="FieldOfView"/> and
+    /// <see cref="OrthographicSize"/> describe the view in a frame of the designed shape;
+    /// a wider window shows more at the sides, a narrower one more above and below, never less.
+    /// </summary>
+    public bool KeepDesignedView = true;
+
+    /// <summary>How much taller than designed the view is drawn (1 in a window at least as wide as the frame).</summary>
+    public float ViewGrowth
+    {
+        get
+        {
+            if (!KeepDesignedView) return 1f;
+            // The view was designed for its viewport's share of the designed frame.
+            float a = Screen.Height <= 0 ? 1f : Screen.Width / (float)Screen.Height;
+            return a > 0f && a < Screen.DesignedAspect ? Screen.DesignedAspect / a : 1f;
+        }
+    }
+
+    /// <summary>The vertical field of view as drawn in the current window, in degrees.</summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            float g = ViewGrowth;
+            if (g == 1f) return FieldOfView;
+            float half = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * Angles.DegToRad) * g;
+            return MathF.Min(179f, 2f * MathF.Atan(half) * Angles.RadToDeg);
+        }
+    }
+
+    /// <summary>Half the view's height in world units as drawn in the current window (orthographic).</summary>
+    public float ViewOrthographicSize => OrthographicSize * ViewGrowth;
+
+    /// <summary>
+    /// The designed view on a plane facing the camera, in world x and y: for a camera looking
+    /// along +z without a turn, as the flat scenes and the backdrops of deep ones use. An
+    /// orthographic view is the same at every distance; a perspective one is taken
+    /// <paramref name="depth"/> ahead.
+    /// </summary>
+    public Rect DesignedWorldRect(float depth = 1f)
+    {
+        float share = Viewport.Height > 0f ? Viewport.Width / Viewport.Height : 1f;
+        float h = HalfHeightAt(FieldOfView, OrthographicSize, depth);
+        float w = h * (KeepDesignedView ? Screen.DesignedAspect * share : Aspect);
+        var p = Transform.Position;
+        return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+    }
+
+    /// <summary>What the camera shows in the current window on that plane (see <see cref="DesignedWorldRect"/>).</summary>
+    public Rect ViewWorldRect(float depth = 1f)
+    {
+        float h = HalfHeightAt(ViewFieldOfView, ViewOrthographicSize, depth), w = h * Aspect;
+        var p = Transform.Position;
+        return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+    }
+
+    float HalfHeightAt(float fov, float orthoSize, float depth) =>
+        Projection == Projection.Orthographic ? orthoSize : depth * MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Angles.DegToRad);
+
     public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
     public float Aspect { get { var r = PixelRect; return r.Height <= 0 ? 1f : r.Width / r.Height; } }
 
@@ -90,15 +150,16 @@ public sealed class Camera : Component
         float nx, ny;
         if (Projection == Projection.Perspective)
         {
-            float t = MathF.Tan(FieldOfView * 0.5f * Angles.DegToRad);
+            float t = MathF.Tan(ViewFieldOfView * 0.5f * Angles.DegToRad);
             float z = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
             nx = c.X / (z * t * Aspect);
             ny = c.Y / (z * t);
         }
         else
         {
-            nx = c.X / (OrthographicSize * Aspect);
-            ny = c.Y / OrthographicSize;
+            float size = ViewOrthographicSize;
+            nx = c.X / (size * Aspect);
+            ny = c.Y / size;
         }
         return new Vector3(r.X + (nx + 1f) * 0.5f * r.Width, r.Y + (ny + 1f) * 0.5f * r.Height, c.Z);
     }
@@ -112,10 +173,14 @@ public sealed class Camera : Component
         Vector3 c;
         if (Projection == Projection.Perspective)
         {
-            float t = MathF.Tan(FieldOfView * 0.5f * Angles.DegToRad);
+            float t = MathF.Tan(ViewFieldOfView * 0.5f * Angles.DegToRad);
             c = new Vector3(nx * t * Aspect * screen.Z, ny * t * screen.Z, screen.Z);
         }
-        else c = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z);
+        else
+        {
+            float size = ViewOrthographicSize;
+            c = new Vector3(nx * size * Aspect, ny * size, screen.Z);
+        }
         return Transform.Position + Vector3.Transform(c, Transform.Rotation);
     }
 
