@@ -198,6 +198,8 @@ public static class MainMenuScene
         Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 65), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
         var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 65), new Vector2(500, 44));
         sfx.ValueChanged.Bind(menu, (m, v) => m.UiChangeSfxVolume(v));
+        music.Object.AddComponent<SpokenLabel>().Text = () => "Music";
+        sfx.Object.AddComponent<SpokenLabel>().Text = () => "Sounds";
         menu.SdrMusic = music;
         menu.SdrSfx = sfx;
 
@@ -224,6 +226,7 @@ public static class MainMenuScene
         toggle.Button = b;
         toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
         toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
+        b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;
         toggle.Note = Label("TxtReadAloudNote", card, ReadAloud.UnavailableNote, Middle, new Vector2(240, -120), new Vector2(400, 70), 28, align: TextAnchor.MiddleLeft);
     }
 

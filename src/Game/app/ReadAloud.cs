@@ -76,6 +76,39 @@ namespace Kaluvo.Game.AppFrame
              ?? panel.GetComponentsInChildren<UiText>(includeInactive: true).FirstOrDefault())
             ?? throw new InvalidOperationException($"{panel.Name} has no text to read as its heading");
 
+        static readonly Key[] Steps =
+        {
+            Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down,
+            Key.GamepadLeft, Key.GamepadRight, Key.GamepadUp, Key.GamepadDown,
+        };
+
+        /// <summary>
+        /// Tell this where the focus went. It reads the focused object's words when the keys or
+        /// the pad moved it there; the pointer's passing (answers have their own rest) and a
+        /// panel putting the focus on its main action (its heading is being read) stay quiet.
+        /// </summary>
+        public static void FocusMoved(SceneObject? to)
+        {
+            if (!to.IsAlive() || !StepKeyDown()) return;
+            if (SpokenText(to!) is { } text) Say(text);
+        }
+
+        static bool StepKeyDown()
+        {
+            foreach (var k in Steps) if (Input.GetKeyDown(k)) return true;
+            return false;
+        }
+
+        /// <summary>What a focused object is read as: its <see cref="SpokenLabel"/>, an answer with its letter, else its first shown text.</summary>
+        public static string? SpokenText(SceneObject o)
+        {
+            if (o.GetComponent<SpokenLabel>() is { IsLive: true } label) return label.Text();
+            if (o.GetComponent<SpeakOnHover>() is { IsLive: true } option) return option.Text;
+            foreach (var t in o.GetComponentsInChildren<UiText>())
+                if (!string.IsNullOrWhiteSpace(t.Text)) return t.Text;
+            return null;
+        }
+
         /// <summary>A score card reads its heading, then its result, as it opens.</summary>
         public static SpeakOnShow ScoreCard(SceneObject panel, UiText heading, Func<string> result) =>
             (SpeakOnShow)panel.AddComponent(new SpeakOnShow { Compose = () => new[] { heading.Text, result() } });
@@ -157,8 +190,10 @@ public class SpeakOnShow : Behaviour
 }
 
 /// <summary>
-/// Reads a button's text when the pointer rests on it for half a second (once per rest), or
-/// when it takes the keyboard focus.
+/// Reads a button's text when the pointer rests on it for half a second (once until it leaves),
+/// or (through <see cref="Kaluvo.Game.AppFrame.ReadAloud.FocusMoved"/>) when the keys move the focus to it. The rest counts only after the pointer has moved since
+/// the button showed: an answer that comes up under a pointer left where the last one was
+/// tapped must not cut off its question.
 /// </summary>
 public class SpeakOnHover : Behaviour
 {
@@ -167,32 +202,44 @@ public class SpeakOnHover : Behaviour
     public string Text = "";
     UiButton? _button;
     float _rest;
-    bool _said;
+    bool _said, _moved;
 
     protected override void OnFirstActive() => _button = GetComponent<UiButton>();
+
+    protected override void OnEnabled() => _moved = false;
 
     protected override void OnDisabled()
     {
         _rest = 0f;
         _said = false;
+        _moved = false;
     }
 
     protected override void OnFrame()
     {
+        if (Input.PointerDelta != System.Numerics.Vector2.Zero)
+        {
+            _moved = true;
+            _rest = 0f;
+        }
         if (_button == null || !_button.IsHovered)
         {
             _rest = 0f;
             _said = false;
             return;
         }
+        if (_said || !_moved) return;
         _rest += Clock.RealDeltaTime;
-        if (_said || _rest < RestSeconds) return;
+        if (_rest < RestSeconds) return;
         _said = true;
         Kaluvo.Game.AppFrame.ReadAloud.Say(Text);
     }
+}
 
-    /// <summary>For the focus ring: the button has just taken the focus.</summary>
-    public void OnFocused() => Kaluvo.Game.AppFrame.ReadAloud.Say(Text);
+/// <summary>The words of a control whose own texts do not say what it is (a slider, a switch).</summary>
+public class SpokenLabel : Component
+{
+    public Func<string> Text = () => "";
 }
 
 /// <summary>The speaker button beside a question: reads it again.</summary>

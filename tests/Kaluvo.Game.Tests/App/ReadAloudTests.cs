@@ -75,7 +75,7 @@ public class ReadAloudTests
         Assert.True(run.Host.StepUntil(() => run.Quiz.UiHandlerLevelPass.myCanvas!.Enabled, 5));
         run.Host.Step();
         Assert.Equal(new[] { "Well done!", $"You got 4 of 6 right, two stars. Your score is {run.Quiz.TxtScore.Text}." }, run.Asked[^1]);
-        Assert.Equal(questions.Length + 1, run.Asked.Count);
+        Assert.True(questions.Length + 1 == run.Asked.Count, string.Join("\n", run.Asked.Select(a => string.Join(" | ", a))));
 
         // Every question began at once (it was made ahead) and was cut off before its last option.
         var firsts = questions.Select(q => run.Started.IndexOf(q.Text)).ToArray();
@@ -116,6 +116,29 @@ public class ReadAloudTests
         Assert.True(run.Host.StepUntil(() => screen.ShownShot == 1, 30));
         run.Host.Step();
         Assert.Equal(new[] { new[] { captions[0] }, new[] { captions[1] } }, run.Asked);
+    }
+
+    [Fact]
+    public void A_settings_control_the_keys_move_the_focus_to_reads_its_words_and_the_pointer_passing_does_not()
+    {
+        var run = new Run(BuildList.MainMenu);
+        run.Host.RunSeconds(1);
+        Assert.True(run.Host.Tap("BtnSettings"));
+        run.Host.RunSeconds(1);
+        var cases = new (string Name, string Read)[]
+        {
+            ("BtnSettingsBack", "Back"), ("BtnQualityMedium", "Medium"), ("SdrMusic", "Music"), ("SdrSfx", "Sounds"), ("BtnReadAloud", "Read aloud: On"),
+        };
+        foreach (var (name, read) in cases)
+        {
+            run.Host.Press(Key.Tab).Step();
+            ReadAloud.FocusMoved(run.Host.Find(name));
+            run.Host.Release(Key.Tab).Step();
+            Assert.Equal(read, run.Asked[^1].Single());
+        }
+        int asked = run.Asked.Count;
+        ReadAloud.FocusMoved(run.Host.Find("BtnSettingsBack"));
+        Assert.Equal(asked, run.Asked.Count);
     }
 
     [Theory]
