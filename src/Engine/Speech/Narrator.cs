@@ -24,6 +24,8 @@ public static class Narrator
     static readonly Dictionary<string, LinkedListNode<AudioClip>> Cache = new();
     static readonly LinkedList<AudioClip> Recency = new();
     static long _cachedFrames;
+    /// <summary>Texts asked for since the scene began and not yet made.</summary>
+    static readonly HashSet<string> _wanted = new();
     static readonly List<string> Sequence = new();
     static int _index = -1;
     static AudioClip? _current;
@@ -140,12 +142,26 @@ public static class Narrator
     static void Request(string text, bool urgent)
     {
         if (Cache.ContainsKey(text)) return;
+        _wanted.Add(text);
         var work = EnsureWorker();
         bool fresh = work.Pending.TryAdd(text, 0);
         if (urgent) work.Urgent.Enqueue(text);
         else if (fresh) work.Ahead.Enqueue(text);
         else return;
         work.Signal.Release();
+    }
+
+    /// <summary>
+    /// The scene's speech goes with it: what was being read stops, its clips are let go and
+    /// what it had asked to be made ahead is dropped. The new scene asks for its own as it is made.
+    /// </summary>
+    internal static void SceneChanged()
+    {
+        Stop();
+        ClearCache();
+        if (_work is not { } work) return;
+        while (work.Ahead.TryDequeue(out var text)) work.Pending.TryRemove(text, out _);
+        while (work.Urgent.TryDequeue(out var text)) work.Pending.TryRemove(text, out _);
     }
 
     /// <summary>Moves on by real time: takes finished clips, starts the next text when one has played out.</summary>
@@ -196,24 +212,22 @@ public static class Narrator
 
     static void Keep(AudioClip clip)
     {
-        if (Cache.ContainsKey(clip.Name)) return;
+        // One the last scene asked for and still being made when it went is not kept.
+        if (Cache.ContainsKey(clip.Name) || !_wanted.Remove(clip.Name)) return;
         Cache[clip.Name] = Recency.AddFirst(clip);
         _cachedFrames += clip.Frames;
         long maxFrames = (long)(CacheSeconds * Mixer.SampleRate);
-        while ((Cache.Count > CacheClips || _cachedFrames > maxFrames) && Recency.Count > 1)
+        // Oldest first; what is being read stays, whatever its age.
+        for (var node = Recency.Last; node != null && (Cache.Count > CacheClips || _cachedFrames > maxFrames);)
         {
-            var oldest = Recency.Last!;
-            // What is being read stays, whatever its age.
-            if (oldest.Value == _current || Sequence.Contains(oldest.Value.Name))
+            var newer = node.Previous;
+            if (node.Value != _current && !Sequence.Contains(node.Value.Name))
             {
-                Recency.Remove(oldest);
-                Recency.AddFirst(oldest);
-                if (Recency.Last == oldest) break;
-                continue;
+                Recency.Remove(node);
+                Cache.Remove(node.Value.Name);
+                _cachedFrames -= node.Value.Frames;
             }
-            Recency.RemoveLast();
-            Cache.Remove(oldest.Value.Name);
-            _cachedFrames -= oldest.Value.Frames;
+            node = newer;
         }
     }
 
@@ -275,6 +289,7 @@ public static class Narrator
 
     static void ClearCache()
     {
+        _wanted.Clear();
         Cache.Clear();
         Recency.Clear();
         _cachedFrames = 0;

@@ -227,7 +227,7 @@ public static class MainMenuScene
         toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
         toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
         b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;
-        toggle.Note = Label("TxtReadAloudNote", card, ReadAloud.UnavailableNote, Middle, new Vector2(240, -120), new Vector2(400, 70), 28, align: TextAnchor.MiddleLeft);
+        toggle.Note = Label("TxtReadAloudNote", card, ReadAloud.UnavailableNote, Middle, new Vector2(272, -120), new Vector2(330, 84), 28, align: TextAnchor.MiddleLeft);
     }
 
     static UiHandler SharePanel(SceneObject root)

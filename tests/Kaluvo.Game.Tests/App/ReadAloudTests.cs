@@ -108,6 +108,22 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void The_six_question_screen_reads_each_question_with_its_lettered_options_as_it_shows()
+    {
+        var run = new Run(BuildList.SixQuestions);
+        var questions = Kaluvo.Game.SixQuestions.SixQuestionsScene.Questions;
+        for (int q = 0; q < questions.Length; q++)
+        {
+            var question = questions[q];
+            Assert.True(run.Host.StepUntil(() => run.Host.Find($"Question{q + 1}") != null, 10), $"question {q + 1} did not come");
+            run.Host.Step();
+            Assert.Equal(new[] { question.Text, "A: " + question.A, "B: " + question.B, "C: " + question.C }, run.Asked[^1]);
+            Assert.Equal(question.Text, Narrator.Speaking);
+            Assert.True(run.Host.Tap(run.Host.Find($"Question{q + 1}")!.Transform.Find("BtnA")!.Object));
+        }
+    }
+
+    [Fact]
     public void A_story_reads_each_caption_as_it_shows()
     {
         var run = new Run(BuildList.Video01);
@@ -139,6 +155,50 @@ public class ReadAloudTests
         int asked = run.Asked.Count;
         ReadAloud.FocusMoved(run.Host.Find("BtnSettingsBack"));
         Assert.Equal(asked, run.Asked.Count);
+    }
+
+    [Theory]
+    [InlineData(BuildList.GermDefence, "Tap here to play!")]
+    [InlineData(BuildList.GermTapping, "Tap the germs away!")]
+    [InlineData(BuildList.SixQuestions, "Look at Mira and tap the sign she shows.")]
+    [InlineData(BuildList.MonsterHunt, "Tap twice quickly to shoot an arrow!")]
+    [InlineData(BuildList.FoodTrays, "Healthy food gives you life. Sweets and fizzy drinks take it away!")]
+    [InlineData(BuildList.HealthRoad, "Dodge the germs, catch the vaccines!")]
+    [InlineData(BuildList.BallThrower, "Pull back down and let go to throw!")]
+    public void A_game_reads_its_instructions_as_they_show(int scene, string instructions)
+    {
+        var run = new Run(scene);
+        Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 5), "nothing was read");
+        Assert.Equal(new[] { instructions }, run.Asked[0]);
+        Assert.True(run.Host.StepUntil(() => run.Started.Contains(instructions), 1), "the instructions did not start at once");
+    }
+
+    [Fact]
+    public void The_runner_reads_its_instructions_when_their_board_comes_up()
+    {
+        var run = new Run(BuildList.Runner);
+        var f = new Kaluvo.Game.Tests.Runner.RunnerFixture(run.Host);
+        run.Host.Step(2);
+        Assert.Empty(run.Asked);
+        Assert.True(f.TapBoard("MainMenu", "Buttons/Button_Instructions"));
+        Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 2));
+        Assert.Equal(new[]
+        {
+            "Change lanes: A and D, the arrow keys, or the big arrow buttons.",
+            "Duck under low bars: S, the down arrow, or the Duck button.",
+            "Grab the blue teeko vials: each one gives energy and a heart.",
+            "Dodge cones, barriers, parked cars and the germ car behind you!",
+            "Collect 20 teekos to win.",
+        }, run.Asked.Single());
+    }
+
+    [Fact]
+    public void The_classic_games_win_card_reads_its_heading_and_the_score_it_shows()
+    {
+        var run = new Run(BuildList.WinScreen, () => monsterscontroller.score = 7);
+        Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 3));
+        Assert.Equal("7", run.Host.Find("TxtScore")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(new[] { "You did it!", "Monster score 7" }, run.Asked.Single());
     }
 
     [Theory]
