@@ -120,9 +120,9 @@ public sealed class AudioOutTests : IDisposable
         var env = Environment(CaptureConfig(capture));
         env["DISPLAY"] = Xvfb.Ensure();
         var result = Child.Run(new[] { "quiz-speech", capture, Path.Combine(_home, "settings.json") }, env, timeoutMs: 90000);
-        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
-        Assert.DoesNotContain("warning:", result.Errors);
-        var line = result.Output.Split('\n')[0];
+        Assert.True(result.Code == 0, result.Out + result.Err);
+        Assert.Empty(result.Warnings);
+        var line = result.Out.Split('\n')[0];
         Assert.Contains("first=" + Kaluvo.Game.Quiz.QuizQuestions.All[0].Text, line);
         double reached = Figure(line, "shown-to-device=");
         Assert.True(reached is >= 0 and <= 0.3, line);

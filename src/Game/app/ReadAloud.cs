@@ -83,8 +83,8 @@ namespace Kaluvo.Game.AppFrame
         };
 
         /// <summary>
-        /// Tell this where the focus went. It reads the focused object's words when the keys or
-        /// the pad moved it there; the pointer's passing (answers have their own rest) and a
+        /// Told where the focus went (<see cref="UiFocus.Changed"/>). It reads the focused
+        /// object's words when the keys or the pad moved it there; the pointer's passing (answers have their own rest) and a
         /// panel putting the focus on its main action (its heading is being read) stay quiet.
         /// </summary>
         public static void FocusMoved(SceneObject? to)

@@ -135,26 +135,35 @@ public class ReadAloudTests
     }
 
     [Fact]
-    public void A_settings_control_the_keys_move_the_focus_to_reads_its_words_and_the_pointer_passing_does_not()
+    public void Each_settings_control_the_keys_move_the_focus_to_is_read_and_the_pointer_passing_over_one_is_not()
     {
         var run = new Run(BuildList.MainMenu);
         run.Host.RunSeconds(1);
         Assert.True(run.Host.Tap("BtnSettings"));
         run.Host.RunSeconds(1);
-        var cases = new (string Name, string Read)[]
+        var words = new Dictionary<string, string>
         {
-            ("BtnSettingsBack", "Back"), ("BtnQualityMedium", "Medium"), ("SdrMusic", "Music"), ("SdrSfx", "Sounds"), ("BtnReadAloud", "Read aloud: On"),
+            ["SdrMusic"] = "Music", ["SdrSfx"] = "Sounds", ["BtnQualityLow"] = "Low", ["BtnQualityMedium"] = "Medium",
+            ["BtnQualityHigh"] = "High", ["BtnReadAloud"] = "Read aloud: On", ["BtnSettingsBack"] = "Back",
         };
-        foreach (var (name, read) in cases)
+        var visited = new HashSet<string>();
+        for (int i = 0; i < words.Count + 1; i++)
         {
-            run.Host.Press(Key.Tab).Step();
-            ReadAloud.FocusMoved(run.Host.Find(name));
-            run.Host.Release(Key.Tab).Step();
-            Assert.Equal(read, run.Asked[^1].Single());
+            int asked = run.Asked.Count;
+            run.Host.TapKey(Key.Tab);
+            var focused = UiFocus.Current!;
+            Assert.True(words.ContainsKey(focused.Name), $"the focus went to {focused.Name}");
+            Assert.Equal(asked + 1, run.Asked.Count);
+            Assert.Equal(words[focused.Name], run.Asked[^1].Single());
+            visited.Add(focused.Name);
         }
-        int asked = run.Asked.Count;
-        ReadAloud.FocusMoved(run.Host.Find("BtnSettingsBack"));
-        Assert.Equal(asked, run.Asked.Count);
+        Assert.Equal(words.Keys.Order(), visited.Order());
+
+        int before = run.Asked.Count;
+        run.Host.MovePointer(ScreenPoints.Of(run.Host.Find("BtnQualityLow")!)!.Value);
+        run.Host.RunSeconds(1);
+        Assert.Equal("BtnQualityLow", UiFocus.Current?.Name);
+        Assert.Equal(before, run.Asked.Count);
     }
 
     [Theory]
