@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Desktop.Tests;
@@ -18,12 +19,8 @@ public sealed class WindowEdgeTests : IDisposable
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    Process Start(string display, string[] args, string? workingDirectory = null, bool marker = false)
-    {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
-        if (marker) env["KALUVO_FIRST_FRAME_MARKER"] = "1";
-        return Process.Start(ExecutableTests.GameStart(_home, env, args, workingDirectory))!;
-    }
+    ProcessStartInfo Game(string display, string[] args, string? workingDirectory = null) =>
+        ExecutableTests.GameStart(_home, new Dictionary<string, string?> { ["DISPLAY"] = display, ["KALUVO_FIRST_FRAME_MARKER"] = "1" }, args, workingDirectory);
 
     [Fact]
     public void The_font_look_up_never_runs_a_program_from_the_folder_the_game_starts_in()
@@ -34,9 +31,9 @@ public sealed class WindowEdgeTests : IDisposable
         File.SetUnixFileMode(planted, (UnixFileMode)0b111_101_101);
         string shot = Path.Combine(_home, "menu.png");
 
-        var result = Child.Finish(Start(Xvfb.Ensure(), ["--screenshot", shot, "--frames", "5", "--window", "640x360"], started));
+        var result = ChildProcess.Run(Game(Xvfb.Ensure(), ["--screenshot", shot, "--frames", "5", "--window", "640x360"], started));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.Code == 0, $"exit {result.Code}: {result.Err}");
         Assert.False(File.Exists(mark), "the planted fc-match ran");
         Assert.Equal((640, 360), (Png.Read(shot).Width, Png.Read(shot).Height));
     }
@@ -50,24 +47,19 @@ public sealed class WindowEdgeTests : IDisposable
     {
         File.WriteAllText(SettingsFile, """{ "version": 1, "ints": { "MAX_SCORE": 12 }, "floats": { } }""");
         using var x = new PrivateXvfb(1280, 720);
-        var game = Start(x.Display, ["--settings", SettingsFile, "--window", "800x450"], marker: true);
-        Child.AwaitFirstFrame(game);
+        ChildRun? windowKill = null;
 
-        if (how == "the server ends") x.Kill();
-        else
+        var result = ChildProcess.RunWatched(Game(x.Display, ["--settings", SettingsFile, "--window", "800x450"]), 30_000, (game, line) =>
         {
-            var kill = Process.Start(new ProcessStartInfo("xdotool", ["search", "--pid", game.Id.ToString(), "--name", "Kaluvo", "windowkill"])
-            {
-                Environment = { ["DISPLAY"] = x.Display },
-                RedirectStandardError = true,
-            })!;
-            kill.WaitForExit();
-            Assert.True(kill.ExitCode == 0, kill.StandardError.ReadToEnd());
-        }
-        var result = Child.Finish(game, 20_000);
+            if (line != "KALUVO-FIRST-FRAME") return;
+            if (how == "the server ends") x.Kill();
+            else windowKill = ChildProcess.Run(ChildProcess.Helper("xdotool", "search", "--pid", game.Id.ToString(), "--name", "Kaluvo", "windowkill")
+                .With(new Dictionary<string, string?> { ["DISPLAY"] = x.Display }), 20_000);
+        });
 
-        Assert.True(result.ExitCode == 128 + 1, $"exit {result.ExitCode}: {result.Errors}");
-        Assert.Contains("X display", Assert.Single(Lines(result.Errors), l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("saving the settings")));
+        if (windowKill != null) Assert.True(windowKill.Code == 0, windowKill.Err);
+        Assert.True(result.Code == 128 + 1, $"exit {result.Code}: {result.Err}");
+        Assert.Contains("X display", Assert.Single(Lines(result.Err), l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("saving the settings")));
         string saved = File.ReadAllText(SettingsFile);
         Assert.Contains("\"FirstGameRun\":1", saved);
         Assert.Contains("\"MAX_SCORE\":12", saved);
@@ -80,10 +72,10 @@ public sealed class WindowEdgeTests : IDisposable
         string shot = Path.Combine(_home, "shot.png");
         File.CreateSymbolicLink(shot, "/dev/full");
 
-        var result = Child.Finish(Start(Xvfb.Ensure(), ["--screenshot", shot, "--frames", "3", "--window", "640x360"]));
+        var result = ChildProcess.Run(Game(Xvfb.Ensure(), ["--screenshot", shot, "--frames", "3", "--window", "640x360"]));
 
-        Assert.Equal(1, result.ExitCode);
-        var error = Assert.Single(Lines(result.Errors), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Equal(1, result.Code);
+        var error = Assert.Single(Lines(result.Err), l => l.StartsWith("error: ", StringComparison.Ordinal));
         Assert.StartsWith("error: cannot write the screenshot " + shot, error);
     }
 
@@ -93,11 +85,11 @@ public sealed class WindowEdgeTests : IDisposable
         using var x = new PrivateXvfb(1024, 768);
         string shot = Path.Combine(_home, "big.png");
 
-        var result = Child.Finish(Start(x.Display, ["--screenshot", shot, "--frames", "3", "--window", "4000x3000"]));
+        var result = ChildProcess.Run(Game(x.Display, ["--screenshot", shot, "--frames", "3", "--window", "4000x3000"]));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.Code == 0, $"exit {result.Code}: {result.Err}");
         Assert.Contains("larger than the largest screen of the display (1024x768); the window is 1024x768",
-            Assert.Single(Lines(result.Errors), l => l.StartsWith("warning: a window of", StringComparison.Ordinal)));
+            Assert.Single(Lines(result.Err), l => l.StartsWith("warning: a window of", StringComparison.Ordinal)));
         var png = Png.Read(shot);
         Assert.Equal((1024, 768), (png.Width, png.Height));
     }

@@ -1,4 +1,5 @@
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -14,7 +15,7 @@ public sealed class AddressOpenerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_home, true);
 
-    sealed record Opened(GameRun Run, string[] Calls, string[] Finished, bool PlantedRan)
+    sealed record Opened(ChildRun Run, string[] Calls, string[] Finished, bool PlantedRan)
     {
         public string Clipboard => Assert.Single(Run.Out.Split('\n'), l => l.StartsWith("clipboard: ", StringComparison.Ordinal))["clipboard: ".Length..];
     }

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -21,15 +21,15 @@ public class ConsoleAndLogTests : IDisposable
     static readonly string[] CountingRun = ["--headless", "--scene", "6", "--frames", "60"];
 
     /// <summary>The game started through a shell only for its redirections (closing a stream is a shell's job).</summary>
-    GameRun RunRedirected(string redirections, string[] args)
+    ChildRun RunRedirected(string redirections, string[] args)
     {
         var psi = GameProcess.StartInfo(GameProcess.GameDll, args, _home);
         var command = new List<string> { psi.FileName };
         command.AddRange(psi.ArgumentList);
-        psi.FileName = "/bin/sh";
+        psi.FileName = ChildProcess.Program("sh");
         psi.ArgumentList.Clear();
         foreach (var a in new[] { "-c", "exec \"$@\" " + redirections, "sh" }.Concat(command)) psi.ArgumentList.Add(a);
-        return GameProcess.Finish(Process.Start(psi)!, args);
+        return ChildProcess.Run(psi);
     }
 
     [Theory]

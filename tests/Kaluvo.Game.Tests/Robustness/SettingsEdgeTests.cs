@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -24,7 +24,7 @@ public class SettingsEdgeTests : IDisposable
 
     public void Dispose() => Permissions.Remove(_home);
 
-    GameRun Play(bool unprivileged = false) =>
+    ChildRun Play(bool unprivileged = false) =>
         GameProcess.Run(["--headless", "--frames", "120", "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 30_000);
 
     // Every setting the main menu's first run writes, at its default: a run of the menu changes nothing.
@@ -119,23 +119,17 @@ public class SettingsEdgeTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_settings_file_is_refused_and_the_first_keeps_its_file()
     {
-        var first = Process.Start(GameProcess.StartInfo(GameProcess.GameDll, ["--headless", "--frames", "100000000", "--settings", FilePath], _home,
-            env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }))!;
-        try
+        ChildRun? second = null;
+        var first = GameProcess.RunUntilActedOn(["--headless", "--frames", "100000000", "--settings", FilePath], _home, game =>
         {
-            GameProcess.AwaitFirstFrame(first);
+            second = GameProcess.Run(["--headless", "--frames", "30", "--settings", FilePath], _home);
+            Signals.Send(game.Id, Signals.Term);
+        });
 
-            var second = GameProcess.Run(["--headless", "--frames", "30", "--settings", FilePath], _home);
-
-            Assert.Equal(4, second.Code);
-            Assert.StartsWith("kaluvo: another copy of the game is already running with the settings file " + FilePath, Assert.Single(second.ErrLines));
-        }
-        finally
-        {
-            if (!first.HasExited) Signals.Send(first.Id, Signals.Term);
-        }
-        var ended = GameProcess.Finish(first, ["first"]);
-        Assert.Equal(128 + Signals.Term, ended.Code);
+        Assert.NotNull(second);
+        Assert.Equal(4, second.Code);
+        Assert.StartsWith("kaluvo: another copy of the game is already running with the settings file " + FilePath, Assert.Single(second.ErrLines));
+        Assert.Equal(128 + Signals.Term, first.Code);
         Assert.Equal(1, SettingsJson.Read(FilePath).Ints["FirstGameRun"]);
         // The first copy's lock ended with it.
         Assert.Equal(0, Play().Code);
@@ -177,13 +171,8 @@ internal static class Signals
 
     public static string Output(string command, params string[] args)
     {
-        var psi = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{command} failed: {errors}");
-        return output.Trim();
+        var run = ChildProcess.Run(ChildProcess.Helper(command, args), 20_000);
+        if (run.Code != 0) throw new InvalidOperationException($"{command} failed: {run.Err}");
+        return run.Out.Trim();
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -21,12 +21,9 @@ public class SignalTests : IDisposable
     {
         string file = Path.Combine(_home, "settings.json");
         File.WriteAllText(file, SettingsJson.Text(new Dictionary<string, int> { ["MAX_SCORE"] = 12 }));
-        var game = Process.Start(GameProcess.StartInfo(GameProcess.GameDll, ["--headless", "--frames", "100000000", "--settings", file], _home,
-            env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }))!;
-        GameProcess.AwaitFirstFrame(game);
+        var run = GameProcess.RunUntilActedOn(["--headless", "--frames", "100000000", "--settings", file], _home,
+            game => Signals.Send(game.Id, signal), timeoutMs: 30_000);
 
-        Signals.Send(game.Id, signal);
-        var run = GameProcess.Finish(game, ["signal " + signal], timeoutMs: 20_000);
 
         Assert.Equal(128 + signal, run.Code);
         Assert.Empty(run.Errors);

@@ -5,9 +5,11 @@ namespace Kaluvo.Game.Tests.Support;
 /// <summary>
 /// Entry point of the test assembly when a test starts it as a child process: "save-loop PATH"
 /// opens the settings at PATH and saves them as fast as it can, one counter higher each time,
-/// printing each finished save, until it is killed. "menu-links TAPS" plays the main menu with the
-/// desktop's own address opener: taps Rate us TAPS times within a second and a half, copies the
-/// share text, prints it, and stays a while for the programs it started.
+/// printing each finished save, until it is killed. "hang" prints its process id and waits for
+/// ever; "hang-with-child" also starts a "hang" of its own and prints that one's id too.
+/// "menu-links TAPS" plays the main menu with the desktop's own address opener: taps Rate us
+/// TAPS times within a second and a half, copies the share text, prints it, and stays a while
+/// for the programs it started.
 /// </summary>
 public static class ChildMain
 {
@@ -29,6 +31,18 @@ public static class ChildMain
                 Console.Out.WriteLine($"saved {n}");
                 Console.Out.Flush();
             }
+        }
+        if (args is ["hang"] or ["hang-with-child"])
+        {
+            Console.Out.WriteLine(Environment.ProcessId);
+            Console.Out.Flush();
+            if (args[0] == "hang-with-child")
+            {
+                var child = System.Diagnostics.Process.Start(Kaluvo.Tests.ChildProcess.Dotnet(GameProcess.TestDll, ["hang"]))!;
+                Console.Out.WriteLine(child.StandardOutput.ReadLine());
+                Console.Out.Flush();
+            }
+            Thread.Sleep(Timeout.Infinite);
         }
         if (args is ["menu-links", var taps])
         {
@@ -52,7 +66,7 @@ public static class ChildMain
             Thread.Sleep(2000);
             return 0;
         }
-        Console.Error.WriteLine("usage: save-loop PATH | menu-links TAPS");
+        Console.Error.WriteLine("usage: save-loop PATH | hang | hang-with-child | menu-links TAPS");
         return 2;
     }
 }

@@ -1,13 +1,8 @@
 using System.Diagnostics;
+using Kaluvo.Engine;
+using Kaluvo.Tests;
 
 namespace Kaluvo.Game.Tests.Support;
-
-internal sealed record GameRun(int Code, string Out, string Err)
-{
-    public string[] ErrLines => Err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    public string[] Warnings => ErrLines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToArray();
-    public string[] Errors => ErrLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
-}
 
 /// <summary>
 /// The real game executable (Kaluvo.dll beside the tests) or this test assembly's own entry point,
@@ -20,9 +15,6 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
     public static string TestDll => typeof(GameProcess).Assembly.Location;
 
-    static string DotnetHost =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-
     /// <summary>
     /// The child's start; <paramref name="env"/> replaces variables (null removes one) after the
     /// test folders are set, and <paramref name="workingDirectory"/> is the folder it starts in.
@@ -30,67 +22,36 @@ internal static class GameProcess
     public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false,
         IDictionary<string, string?>? env = null, string? workingDirectory = null)
     {
-        var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (unprivileged && Permissions.RunAsNobody)
-        {
-            psi.FileName = "setpriv";
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = DotnetHost;
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(dll);
+        var psi = unprivileged && Permissions.RunAsNobody
+            ? ChildProcess.Helper("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", ChildProcess.DotnetHost, "exec", dll)
+            : ChildProcess.Dotnet(dll, []);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         psi.Environment["DOTNET_CLI_HOME"] = home;
         psi.Environment["DOTNET_NOLOGO"] = "1";
-        foreach (var (key, value) in env ?? new Dictionary<string, string?>())
-        {
-            if (value == null) psi.Environment.Remove(key);
-            else psi.Environment[key] = value;
-        }
+        if (env != null) psi.With(env);
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         return psi;
     }
 
     /// <summary>Runs the game to its end (or kills it after the time-out, which fails the caller).</summary>
-    public static GameRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+    public static ChildRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
         IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
         RunDll(GameDll, args, home, unprivileged, timeoutMs, env, workingDirectory);
 
-    public static GameRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+    public static ChildRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
         IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
-        Finish(Process.Start(StartInfo(dll, args, home, unprivileged, env, workingDirectory))!, args, timeoutMs);
+        ChildProcess.Run(StartInfo(dll, args, home, unprivileged, env, workingDirectory), timeoutMs);
 
-    /// <summary>
-    /// Waits for a child started with KALUVO_FIRST_FRAME_MARKER=1 to report its first frame; a
-    /// child that does not within the time is killed and fails the caller (it never hangs a test).
-    /// </summary>
-    public static void AwaitFirstFrame(Process child, int timeoutMs = 30_000)
-    {
-        var line = child.StandardOutput.ReadLineAsync();
-        if (line.Wait(timeoutMs) && line.Result == "KALUVO-FIRST-FRAME") return;
-        try { child.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-        child.WaitForExit();
-        throw new TimeoutException($"the game did not report its first frame within {timeoutMs / 1000} s (it printed {(line.IsCompleted ? $"\"{line.Result}\"" : "nothing")})");
-    }
+    /// <summary>The line a game started with KALUVO_FIRST_FRAME_MARKER=1 prints after its first frame.</summary>
+    public const string FirstFrame = "KALUVO-FIRST-FRAME";
 
-    /// <summary>Waits for a started child's end and collects what it wrote.</summary>
-    public static GameRun Finish(Process started, IEnumerable<string> args, int timeoutMs = 60_000)
-    {
-        using var p = started;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the game did not end within {timeoutMs / 1000} s: {string.Join(' ', args)}");
-        }
-        p.WaitForExit();
-        return new GameRun(p.ExitCode, output.Result, err.Result);
-    }
+    /// <summary>Runs the game, doing <paramref name="act"/> to it once its first frame is done.</summary>
+    public static ChildRun RunUntilActedOn(IEnumerable<string> args, string home, Action<Process> act, int timeoutMs = 60_000) =>
+        ChildProcess.RunWatched(StartInfo(GameDll, args, home, env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }),
+            timeoutMs, (game, line) => { if (line == FirstFrame) act(game); });
 }
 
 /// <summary>Whether file permissions can be tested here, and how.</summary>
@@ -123,20 +84,8 @@ internal static class Permissions
     /// <summary>True when this process may make device nodes (root, with the right to).</summary>
     public static bool CanMakeDevices => Nodes.Value;
 
-    public static bool Succeeds(string command, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
+    public static bool Succeeds(string command, params string[] args) =>
+        HelperProgram.Find(command) != null && ChildProcess.Run(ChildProcess.Helper(command, args), 20_000).Code == 0;
 
     /// <summary>A folder the child (ourselves or nobody) may write in.</summary>
     public static string NewHome(string prefix)
