@@ -307,8 +307,10 @@ public static class UiFocus
     static void PlaceRing()
     {
         var current = Current;
-        if (current == null) { _ring?.Hide(); return; }
+        // Made in the world's first frame, not at the first focus, so a kept object never appears
+        // later in a run (leak watches count objects).
         if (_ring == null || !_ring.Root.IsAlive()) _ring = new FocusRing();
+        if (current == null) { _ring.Hide(); return; }
         _ring.Show(current.GetComponent<ScreenRect>()!);
     }
 

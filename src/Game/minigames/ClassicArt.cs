@@ -247,7 +247,8 @@ public static class ClassicArt
         var petals = new[] { Color.Hex("#FF6FA8"), Color.Hex("#FFE14D"), Color.Hex("#FFFFFF"), Color.Hex("#B57CFF") };
         for (int i = 0; i < 26; i++)
         {
-            var fc = V(4 + i * 6.1f + (i % 3) * 1.3f, 80 + (i * 7 % 9));
+            // Clear of the picture's bottom and right edges, which wider or taller windows continue.
+            var fc = V(4 + i * 5.9f + (i % 3) * 1.3f, 79.5f + (i * 7 % 9) * 0.8f);
             for (int k = 0; k < 5; k++) p.Fill(Shape.Circle(Polar(fc, 1.3f, Deg(72 * k)), 1.1f), petals[i % petals.Length]);
             p.Fill(Shape.Circle(fc, 0.8f), Color.Hex("#FFA31A"));
         }
