@@ -27,7 +27,22 @@ public static class Launcher
         App.DebugMode = o.Debug;
         GameRandom.SetSeed(o.Seed ?? Environment.TickCount);
         Settings.Use(SettingsStore.Open(o.SettingsPath ?? SettingsStore.DefaultPath()));
+        Kaluvo.Game.Art.ArtCache.Shared.Store ??= OpenPictureStore();
         GameSetup.Install();
+        GameSetup.ArtFollowsScenes();
+    }
+
+    /// <summary>The painted pictures of earlier runs; without a cache folder every run paints its art.</summary>
+    internal static Kaluvo.Game.Art.PictureStore? OpenPictureStore()
+    {
+        var root = Kaluvo.Game.Art.PictureStore.DefaultRoot();
+        if (root == null) return null;
+        try { return Kaluvo.Game.Art.PictureStore.Open(root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"art cache: cannot use {root}: {e.Message}; the art is painted on every start");
+            return null;
+        }
     }
 
     static int RunHeadless(Options o)

@@ -19,6 +19,7 @@ public sealed class ExecutableTests : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_home, "cache");
         // No sound card in a test run: the game says so once and carries on silent.
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
         File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
