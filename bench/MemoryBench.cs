@@ -45,14 +45,14 @@ public static class MemoryBench
                     return 2;
             }
         }
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string dotnet = Kaluvo.Tests.ChildProcess.DotnetHost;
         string bench = typeof(MemoryBench).Assembly.Location;
         string game = GameStartup.GameAssembly();
-        using var display = PrivateDisplay.IfNeeded();
+        Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
         string scratch = Directory.CreateTempSubdirectory("kaluvo-memory-").FullName;
         try
         {
-            var env = new Dictionary<string, string>(display?.Environment ?? new Dictionary<string, string>())
+            var env = new Dictionary<string, string>
             {
                 ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
                 ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
@@ -180,25 +180,19 @@ public static class MemoryBench
 
         public static Child Run(string[] command, IReadOnlyDictionary<string, string> env, int timeoutMs = 120_000)
         {
-            var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in command[1..]) start.ArgumentList.Add(a);
+            var start = Kaluvo.Tests.ChildProcess.StartInfo(command[0], command[1..]);
             foreach (var (k, v) in env) start.Environment[k] = v;
             var child = new Child();
             var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {command[0]}");
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) != null)
+            var run = Kaluvo.Tests.ChildProcess.Run(start, timeoutMs, line =>
             {
                 double at = clock.Elapsed.TotalMilliseconds;
                 line = line.Trim();
                 child.Lines.Add(line);
                 if (line is FirstFrame or MenuReady) child.Markers.TryAdd(line, at);
                 else if (line.StartsWith(Peak + " ") && long.TryParse(line[(Peak.Length + 1)..], out var kb)) child.PeakMb = kb / 1024.0;
-            }
-            if (!process.WaitForExit(timeoutMs)) { process.Kill(); throw new TimeoutException($"{command[0]} did not exit"); }
-            if (process.ExitCode != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {process.ExitCode}");
+            });
+            if (run.Code != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}");
             return child;
         }
     }

@@ -485,6 +485,7 @@ public sealed partial class DesktopHost : IDisposable
         _owned.Clear();
         Shadows?.Dispose();
         Shadows = null;
+        _devices?.Dispose();
         if (_ownsWindow) Window.Dispose();
     }
 }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Desktop.Tests;
@@ -9,14 +9,9 @@ public sealed class ExecutableTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-exe-").FullName;
 
-    ChildResult RunGame(IDictionary<string, string?> environment, params string[] args)
+    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(_home, "cache");
@@ -24,21 +19,7 @@ public sealed class ExecutableTests : IDisposable
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
         File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
         start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home, "no-pulse");
-        foreach (var (key, value) in environment)
-        {
-            if (value == null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60000))
-        {
-            process.Kill();
-            throw new TimeoutException("the game did not exit");
-        }
-        process.WaitForExit();
-        return new ChildResult(process.ExitCode, output.Result, errors.Result);
+        return ChildProcess.Run(start.With(environment));
     }
 
     Dictionary<string, string?> OnDisplay() => new() { ["DISPLAY"] = Xvfb.Ensure() };
@@ -48,8 +29,8 @@ public sealed class ExecutableTests : IDisposable
     {
         string file = Path.Combine(_home, "shots", "menu.png");
         var result = RunGame(OnDisplay(), "--screenshot", file, "--frames", "10", "--window", "800x450");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
-        Assert.Equal("", result.Output);
+        Assert.True(result.Code == 0, $"exit {result.Code}: {result.Err}");
+        Assert.Equal("", result.Out);
         var shot = Png.Read(file);
         Assert.Equal((800, 450), (shot.Width, shot.Height));
         Assert.True(shot.Count(c => c.R + c.G + c.B > 30) > 800 * 450 / 2, "the scene is drawn, not a black window");
@@ -62,8 +43,8 @@ public sealed class ExecutableTests : IDisposable
         var env = OnDisplay();
         env["KALUVO_FIRST_FRAME_MARKER"] = "1";
         var marked = RunGame(env, "--frames", "90");
-        Assert.True(marked.ExitCode == 0, marked.Errors);
-        var lines = marked.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(marked.Code == 0, marked.Err);
+        var lines = marked.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(3, lines.Length);
         Assert.Equal(new[] { "KALUVO-FIRST-FRAME", "KALUVO-MENU-READY" }, lines[..2]);
         var peak = lines[2].Split(' ');
@@ -71,8 +52,8 @@ public sealed class ExecutableTests : IDisposable
         // A window process holds tens of megabytes at least: a figure below that is not the peak.
         Assert.InRange(long.Parse(peak[1]), 20_000, 4_000_000);
         var quiet = RunGame(OnDisplay(), "--frames", "3");
-        Assert.True(quiet.ExitCode == 0, quiet.Errors);
-        Assert.Equal("", quiet.Output);
+        Assert.True(quiet.Code == 0, quiet.Err);
+        Assert.Equal("", quiet.Out);
     }
 
     [Theory]
@@ -81,8 +62,8 @@ public sealed class ExecutableTests : IDisposable
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display, string reason)
     {
         var result = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--screenshot", Path.Combine(_home, "never.png"));
-        Assert.Equal(3, result.ExitCode);
-        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(3, result.Code);
+        var line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("error: cannot open the window: ", line);
         Assert.Contains(reason, line);
         Assert.False(File.Exists(Path.Combine(_home, "never.png")));
@@ -92,8 +73,8 @@ public sealed class ExecutableTests : IDisposable
     public void A_screenshot_name_that_is_not_a_png_is_refused_before_anything_opens()
     {
         var result = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--screenshot", Path.Combine(_home, "shot.jpg"));
-        Assert.Equal(2, result.ExitCode);
-        Assert.EndsWith("the file name must end in .png", result.Errors.Trim());
+        Assert.Equal(2, result.Code);
+        Assert.EndsWith("the file name must end in .png", result.Err.Trim());
     }
 
     public void Dispose()
