@@ -66,9 +66,24 @@ public static class Launcher
                      + ", and the log goes to standard error only");
         }
         Settings.Use(settingsPath != null ? SettingsStore.Open(settingsPath, FloatKeys) : new SettingsStore());
+        Kaluvo.Game.Art.ArtCache.Shared.Store ??= OpenPictureStore();
         GameSetup.Install();
+        GameSetup.ArtFollowsScenes();
         // A signal that came while the engine was reset is not forgotten.
         if (ExitSignals.Requested) App.Quit();
+    }
+
+    /// <summary>The painted pictures of earlier runs; without a cache folder every run paints its art.</summary>
+    internal static Kaluvo.Game.Art.PictureStore? OpenPictureStore()
+    {
+        var root = Kaluvo.Game.Art.PictureStore.DefaultRoot();
+        if (root == null) return null;
+        try { return Kaluvo.Game.Art.PictureStore.Open(root); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"art cache: cannot use {root}: {e.Message}; the art is painted on every start");
+            return null;
+        }
     }
 
     static int RunHeadless(Options o)

@@ -2,6 +2,8 @@ using Kaluvo;
 using Kaluvo.Engine;
 using Kaluvo.Game;
 
+// Before anything allocates from the C heap: the GL driver's large blocks are given back when freed.
+Kaluvo.Desktop.NativeHeap.ReturnLargeBlocks();
 var options = Options.Parse(args, BuildList.Count, out var error);
 if (options == null)
 {

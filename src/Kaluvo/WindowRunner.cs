@@ -27,12 +27,16 @@ internal static class WindowRunner
             prepare(o);
             // Speech is for ears: only the window reads aloud (one warning when it cannot).
             Narrator.Use(new EspeakSpeech());
+            // The menu's music and clicks are synthesised beside the building of the scene
+            // rather than on the main thread when the menu first plays them.
+            var sounds = Task.Run(Kaluvo.Game.AppFrame.AppSounds.Shared);
             // The scene is built for the window it will be drawn in; sound started while it is
             // built is kept for the sound card, which opens with the window.
             Screen.Width = o.WindowWidth;
             Screen.Height = o.WindowHeight;
             Mixer.HasOutput = true;
             Kaluvo.Engine.Scenes.LoadNow(o.Scene);
+            sounds.Wait();
             // The rest of its time goes to compiling a frame's code before the first frame needs it.
             DesktopHost.WarmUp();
             return true;

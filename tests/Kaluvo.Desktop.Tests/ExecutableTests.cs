@@ -16,6 +16,7 @@ public sealed class ExecutableTests : IDisposable
         var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         // No sound card in a test run: the game says so once and carries on silent.
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(home, "no-alsa.conf");
         File.WriteAllText(Path.Combine(home, "no-alsa.conf"), "");

@@ -33,6 +33,16 @@ public static class UserFolders
         _ => Join(os, PlatformFolder(os, env, home), LogFileName),
     };
 
+    /// <summary>The folder for things the game can make again (painted art), or null when no absolute folder is known.</summary>
+    public static string? CacheFolder() => CacheFolder(Current, Environment.GetEnvironmentVariable, Home());
+
+    public static string? CacheFolder(FolderConvention os, Func<string, string?> env, string? home) => os switch
+    {
+        FolderConvention.Linux => Join(os, Absolute(os, env("XDG_CACHE_HOME")) ?? Join(os, Absolute(os, home), ".cache"), "kaluvo"),
+        FolderConvention.Windows => Join(os, Absolute(os, env("LOCALAPPDATA")), "Kaluvo", "Cache"),
+        _ => Join(os, Absolute(os, home), "Library", "Caches", "Kaluvo"),
+    };
+
     static string? PlatformFolder(FolderConvention os, Func<string, string?> env, string? home) => os switch
     {
         FolderConvention.Windows => Join(os, Absolute(os, env("APPDATA")), "Kaluvo"),

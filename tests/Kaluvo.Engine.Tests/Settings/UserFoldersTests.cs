@@ -39,4 +39,17 @@ public class UserFoldersTests
         Assert.Equal(settings, UserFolders.SettingsFile(os, Env, home));
         Assert.Equal(log, UserFolders.LogFile(os, Env, home));
     }
+
+    [Theory]
+    [InlineData(FolderConvention.Linux, "/x/cache", "/home/ana", "/x/cache/kaluvo")]
+    [InlineData(FolderConvention.Linux, "cache", "/home/ana", "/home/ana/.cache/kaluvo")]
+    [InlineData(FolderConvention.Linux, null, "", null)]
+    [InlineData(FolderConvention.Windows, @"C:\Users\Ana\AppData\Local", "", @"C:\Users\Ana\AppData\Local\Kaluvo\Cache")]
+    [InlineData(FolderConvention.Windows, null, @"C:\Users\Ana", null)]
+    [InlineData(FolderConvention.MacOS, "/x/cache", "/Users/ana", "/Users/ana/Library/Caches/Kaluvo")]
+    public void The_art_cache_has_its_platform_place_and_never_a_relative_one(FolderConvention os, string? cache, string home, string? expected)
+    {
+        string? Env(string name) => name is "XDG_CACHE_HOME" or "LOCALAPPDATA" ? cache : null;
+        Assert.Equal(expected, UserFolders.CacheFolder(os, Env, home));
+    }
 }

@@ -29,6 +29,7 @@ internal static class GameProcess
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         psi.Environment["DOTNET_CLI_HOME"] = home;
         psi.Environment["DOTNET_NOLOGO"] = "1";
         if (env != null) psi.With(env);
