@@ -145,6 +145,7 @@ public class ConsoleAndLogTests : IDisposable
             ["HOME"] = home == "a missing folder" ? Path.Combine(_home, "gone") : "relative",
             ["XDG_CONFIG_HOME"] = null,
             ["XDG_STATE_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
         };
 
         var run = GameProcess.Run(["--headless", "--frames", "30"], Path.Combine(_home, "unused"), env: env, workingDirectory: started);
