@@ -87,6 +87,8 @@ public static class GermDefenceScene
         screen.GameComplete = card;
         screen.TxtFinalScore = finalScore;
         hud.AddComponent(new ScoreCardCloser { Card = card, Stars = stars });
+        ReadAloud.ScoreCard(card.Object, ReadAloud.HeadingOf(card.Object),
+            () => $"Your score is {finalScore.Text}, {ReadAloud.Stars(UiSc_GermsGame.StarsFor(screen.score))}.");
         yield return 0.55f;
 
         // The game: its flow pieces, the spawn places with their germs, the gate and the touch reader.
@@ -189,7 +191,8 @@ public static class GermDefenceScene
         text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
         text.SortingOrder = GateOrder + 1;
-        gate.AddComponent(new GateSign { Caption = text });
+        var sign = (GateSign)gate.AddComponent(new GateSign { Caption = text });
+        gate.AddComponent(new SpeakOnShow { Watch = () => text.Text, Texts = new[] { sign.IdleText, sign.PlayingText } });
         return start;
     }
 

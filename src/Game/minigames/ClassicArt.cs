@@ -301,7 +301,7 @@ public static class ClassicArt
             var c = Limb(y1);
             var mid = (a + c) / 2;
             var dir = Vector3.Normalize(c - a);
-            var rot = FromTo(Vector3.UnitY, dir);
+            var rot = Angles.FromTo(Vector3.UnitY, dir);
             float thick = 0.07f + 0.035f * (1 - MathF.Abs(mid.Y) / half);
             b.Box(new Vector3(thick, Vector3.Distance(a, c) * 1.08f, thick * 1.3f), i % 2 == 0 ? Wood : WoodLight, new Placement(mid, rot, Vector3.One));
         }
@@ -328,8 +328,6 @@ public static class ClassicArt
         }
         return b.ToMesh("classic-arrow");
     });
-
-    internal static Quaternion FromTo(Vector3 from, Vector3 to) => PlayerController1.FromTo(from, to);
 
     // ---------------------------------------------------------------- trays
 
