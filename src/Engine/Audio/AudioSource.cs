@@ -252,18 +252,3 @@ public static class Mixer
         SpeechVolume = 1f;
     }
 }
-
-public static partial class World
-{
-    static partial void AudioFrame()
-    {
-        Mixer.AdvanceAll(Clock.RealDeltaTime);
-        Narrator.Advance(Clock.RealDeltaTime);
-    }
-
-    static partial void ResetAudio()
-    {
-        Mixer.Reset();
-        Narrator.Reset();
-    }
-}

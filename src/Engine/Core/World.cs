@@ -4,7 +4,7 @@ namespace Kaluvo.Engine;
 /// The running world: every live object in creation order and the frame that visits them.
 /// One main thread; hosts (window or headless) call <see cref="Frame"/> once per frame.
 /// </summary>
-public static partial class World
+public static class World
 {
     internal static readonly List<SceneObject> Objects = new();
     internal static readonly List<SceneObject> PendingObjects = new();
@@ -40,14 +40,31 @@ public static partial class World
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time, its systems in their order.</summary>
     public static void Frame(double realSeconds)
     {
         Clock.Advance(realSeconds);
         Input.BeginFrame();
         RunStarts();
-        UiEventPass();
-        // Physics steps, as many as the game time holds.
+        UiEvents.Run();
+        RunSteps();
+        RunHook(HookMask.Frame);
+        Routines.Run(Routine.WaitKind.Frame);
+        RunHook(HookMask.LateFrame);
+        for (int i = 0; i < 3; i++) RunHook(HookMask.UiPass);
+        Mixer.AdvanceAll(Clock.RealDeltaTime);
+        Narrator.Advance(Clock.RealDeltaTime);
+        try { DrawHook?.Invoke(); }
+        catch (Exception e) { ReportFailure(null, "draw", e); }
+        Routines.Run(Routine.WaitKind.FrameEnd);
+        ProcessRemovals();
+        Scenes.EndOfFrame();
+        SaveChangedSettings();
+    }
+
+    // Physics steps, as many as the game time holds.
+    static void RunSteps()
+    {
         _stepAccumulator += Clock.FrameTicks;
         while (_stepAccumulator >= Clock.StepTicks)
         {
@@ -58,28 +75,21 @@ public static partial class World
                 StepSerial++;
                 RunHook(HookMask.Step);
                 Routines.Run(Routine.WaitKind.Step);
-                PhysicsStep();
+                PhysicsSystem.Step(Clock.StepTime);
             }
             finally { Clock.InStep = false; }
         }
-        RunHook(HookMask.Frame);
-        Routines.Run(Routine.WaitKind.Frame);
-        RunHook(HookMask.LateFrame);
-        for (int i = 0; i < 3; i++) RunHook(HookMask.UiPass);
-        AudioFrame();
-        try { DrawHook?.Invoke(); }
-        catch (Exception e) { ReportFailure(null, "draw", e); }
-        Routines.Run(Routine.WaitKind.FrameEnd);
-        ProcessRemovals();
-        Scenes.EndOfFrame();
-        AfterFrame();
     }
 
-    static partial void UiEventPass();
-    static partial void PhysicsStep();
-    static partial void AudioFrame();
-    static partial void AfterFrame();
-    static partial void ResetSystems();
+    static long _lastSettingsSave;
+
+    // Settings are written out shortly after they change (and when the app quits), never every frame.
+    static void SaveChangedSettings()
+    {
+        if (!Settings.Store.IsDirty || Clock.RealTicks - _lastSettingsSave < Clock.TicksPerSecond) return;
+        _lastSettingsSave = Clock.RealTicks;
+        Settings.Store.SaveIfDirty();
+    }
 
     static void RunStarts()
     {
@@ -363,12 +373,8 @@ public static partial class World
                 if ((c._hooks & HookMask.Quit) != 0 && c._created && !c._removed)
                     SafeCall(c, static x => x.OnQuit(), "when the app quits");
         }
-        QuitHooks?.Invoke();
         Settings.Store.SaveIfDirty();
     }
-
-    /// <summary>Engine-side listeners of the quit (static state that must clear).</summary>
-    public static event Action? QuitHooks;
 
     /// <summary>Forgets everything: objects, routines, clock, scenes, input, systems. For tests and restarts.</summary>
     public static void Reset()
@@ -387,13 +393,20 @@ public static partial class World
         StepSerial = 0;
         _stepAccumulator = 0;
         DrawHook = null;
-        QuitHooks = null;
+        _lastSettingsSave = 0;
         Routines.Reset();
         Clock.Reset();
         Scenes.Reset();
         Resources.Reset();
         Input.Reset();
         App.Reset();
-        ResetSystems();
+        RenderLists.Reset();
+        PhysicsSystem.Reset();
+        UiScreen.Reset();
+        Mixer.Reset();
+        Narrator.Reset();
+        SkeletonPlayer.ResetRegistry();
+        VideoPlayer.ResetRegistry();
+        OnScreenControls.Reset();
     }
 }

@@ -167,9 +167,3 @@ internal static class UiEvents
         _lastPosition = Vector2.Zero;
     }
 }
-
-public static partial class World
-{
-    static partial void UiEventPass() => UiEvents.Run();
-    static partial void ResetUi() => UiScreen.Reset();
-}

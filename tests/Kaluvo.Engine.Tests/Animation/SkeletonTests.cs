@@ -70,11 +70,8 @@ public sealed class SkeletonTests
         var p = Player();
         var names = new List<string>();
         p.MotionCompleted.AddListener(e => names.Add(e.Name));
-        var entry = p.Play(0, "jump", loop)!;
-        int own = 0;
-        entry.Completed += _ => own++;
+        p.Play(0, "jump", loop);
         host.RunSeconds(1.6);
-        Assert.Equal(completions, own);
         Assert.Equal(Enumerable.Repeat("jump", completions), names);
         Assert.Equal("jump", p.CurrentName(0));   // a finished one-shot holds its last pose until replaced
     }

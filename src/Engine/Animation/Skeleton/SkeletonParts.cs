@@ -140,9 +140,6 @@ public sealed class MotionEntry
     public bool IsComplete => Completions > 0;
     public float Duration => Motion.Duration;
 
-    /// <summary>Raised each time the entry reaches its end.</summary>
-    public event Action<MotionEntry>? Completed;
-
     internal MotionEntry(SkeletonMotion motion, int track, bool loop, float delay)
     {
         Motion = motion;
@@ -161,12 +158,6 @@ public sealed class MotionEntry
             if (Loop) return Time % d;
             return Math.Min(Time, d);
         }
-    }
-
-    internal void RaiseCompleted(SkeletonPlayer owner)
-    {
-        try { Completed?.Invoke(this); }
-        catch (Exception e) { World.ReportFailure(owner, "motion complete", e); }
     }
 
     public override string ToString() => $"{Name} on track {Track}";

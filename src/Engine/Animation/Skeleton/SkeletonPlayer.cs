@@ -222,12 +222,7 @@ public sealed class SkeletonPlayer : Component
         if (_definition == null) return;
         float dt = seconds * TimeScale;
         for (int i = 0; i < _tracks.Count; i++) AdvanceTrack(_tracks[i], dt);
-        for (int i = 0; i < _completed.Count; i++)
-        {
-            var e = _completed[i];
-            e.RaiseCompleted(this);
-            MotionCompleted.Invoke(e);
-        }
+        for (int i = 0; i < _completed.Count; i++) MotionCompleted.Invoke(_completed[i]);
         _completed.Clear();
         ApplyPose();
     }

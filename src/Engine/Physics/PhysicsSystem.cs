@@ -1,16 +1,15 @@
 namespace Kaluvo.Engine;
 
-// The frame's physics step and reset.
-public static partial class World
+/// <summary>The frame's physics: both contact spaces step together and reset together.</summary>
+internal static class PhysicsSystem
 {
-    static partial void PhysicsStep()
+    internal static void Step(float dt)
     {
-        float dt = Clock.StepTime;
         ContactSpace.Flat.Step(dt);
         ContactSpace.Deep.Step(dt);
     }
 
-    static partial void ResetPhysics()
+    internal static void Reset()
     {
         ContactSpace.Flat.Reset();
         ContactSpace.Deep.Reset();
