@@ -1,43 +1,5 @@
 namespace Kaluvo.Engine;
 
-/// <summary>A scene of the build list: its index, its name and the code that builds it.</summary>
-public sealed class SceneDefinition
-{
-    public int Index { get; }
-    public string Name { get; }
-    /// <summary>Makes the scene's objects; yields its progress 0..1 between chunks of work.</summary>
-    public Func<IEnumerable<float>> Build { get; }
-
-    public SceneDefinition(int index, string name, Func<IEnumerable<float>> build)
-    {
-        Index = index;
-        Name = name;
-        Build = build;
-    }
-
-    public SceneDefinition(int index, string name, Action build)
-        : this(index, name, () => Once(build)) { }
-
-    static IEnumerable<float> Once(Action build)
-    {
-        build();
-        yield break;
-    }
-}
-
-/// <summary>A load in the background: progress 0..0.9 while the scene is built, done when it has replaced the old one.</summary>
-public sealed class SceneLoad
-{
-    public int Index { get; }
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
-    /// <summary>True when a later request took this one's place before it was done.</summary>
-    public bool Cancelled { get; internal set; }
-    internal IEnumerator<float>? Builder;
-    internal bool Immediate;
-    internal SceneLoad(int index, bool immediate) { Index = index; Immediate = immediate; }
-}
-
 /// <summary>The build list and scene changes. Changes take effect at the end of the frame.</summary>
 public static class Scenes
 {
@@ -168,42 +130,4 @@ public static class Scenes
         ActiveIndex = -1;
         Loaded = null;
     }
-}
-
-/// <summary>Named templates the app carries with it, copied on demand ("SceneLoader", "AudioManager").</summary>
-public static class Resources
-{
-    static readonly Dictionary<string, Func<SceneObject>> Factories = new();
-    static readonly Dictionary<string, SceneObject> Templates = new();
-
-    /// <summary>Registers a template made on first use by <paramref name="makeTemplate"/> (inside a template scope).</summary>
-    public static void Register(string name, Func<SceneObject> makeTemplate) => Factories[name] = makeTemplate;
-
-    public static bool Has(string name) => Factories.ContainsKey(name);
-
-    /// <summary>The template object (made once), or null when no template has that name.</summary>
-    public static SceneObject? GetTemplate(string name)
-    {
-        if (Templates.TryGetValue(name, out var t) && t.Exists) return t;
-        if (!Factories.TryGetValue(name, out var f)) return null;
-        World.TemplateCreation++;
-        try { t = f(); }
-        finally { World.TemplateCreation--; }
-        Templates[name] = t;
-        return t;
-    }
-
-    /// <summary>A copy of the named template in the current scene, or null (logged) when there is none.</summary>
-    public static SceneObject? Copy(string name)
-    {
-        var t = GetTemplate(name);
-        if (t == null)
-        {
-            Log.Error($"There is no resource template named \"{name}\".");
-            return null;
-        }
-        return SceneObject.Copy(t);
-    }
-
-    internal static void Reset() { Templates.Clear(); Factories.Clear(); }
 }
