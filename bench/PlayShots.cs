@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kaluvo.Engine;
+using Kaluvo.Game;
+using TamselScripts;
+
+namespace Kaluvo.Bench;
+
+/// <summary>
+/// Screenshots of what a child sees in play, scene by scene, at any window size: the moments
+/// that only playing reaches (a score card, a hit, a popped card).
+///   Kaluvo.Bench play-shots OUTDIR WxH [SCENE ...]   (needs a display, e.g. under xvfb-run)
+/// </summary>
+public static class PlayShots
+{
+    public static int Run(string[] args)
+    {
+        string dir = args.Length > 0 ? args[0] : "play-shots";
+        var size = (args.Length > 1 ? args[1] : "1280x720").Split('x');
+        var only = args.Skip(2).Select(int.Parse).ToHashSet();
+        using var shots = new ShotWindow(dir, seed: 77, width: int.Parse(size[0]), height: int.Parse(size[1]));
+        var host = shots.Host;
+        bool Want(int scene) => only.Count == 0 || only.Contains(scene);
+        void Shot(string name) => shots.Shot(name);
+        void TapWorld(Vector3 p)
+        {
+            var s = Kaluvo.Engine.Camera.Main!.WorldToScreen(p);
+            host.Tap(new Vector2(s.X, s.Y));
+        }
+
+        if (Want(BuildList.GermDefence))
+        {
+            host.Load(BuildList.GermDefence).RunSeconds(1.5);
+            Shot("12-start");
+            var pause = host.Find("BtnPause")!.GetComponent<ScreenRect>()!.PixelRect;
+            TapWorld(StartGame.startGameScript!.Transform.Position);
+            host.RunSeconds(2);
+            Shot("12-play");
+            HealPoint.healPointScript!.ChangeHealPoint(-4);
+            host.RunSeconds(2.5);
+            Shot("12-card");
+            host.Tap(new Vector2(pause.X + pause.Width / 2, pause.Y + pause.Height / 2));
+            host.RunSeconds(0.6);
+            Shot("12-card-pause-tapped");
+            host.Tap("BtnPlayAgain");
+            host.RunSeconds(1);
+            Score.scoreScript!.AddScore(7);
+            HealPoint.healPointScript!.ChangeHealPoint(-4);
+            host.RunSeconds(2.5);
+            Shot("12-card-stars");
+        }
+        return 0;
+    }
+}
