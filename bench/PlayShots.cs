@@ -48,6 +48,16 @@ public static class PlayShots
             host.RunSeconds(2.5);
             Shot("12-card-stars");
         }
+        if (Want(BuildList.GermTapping))
+        {
+            host.Load(BuildList.GermTapping).RunSeconds(1);
+            Shot("17-start");
+            var cards = SceneObject.FindComponents<GermHandler>().ToList();
+            for (int i = 0; i < 3; i++) host.Tap(cards[0].Object);
+            host.Tap(cards[4].Object);
+            host.RunSeconds(0.6);
+            Shot("17-popped");
+        }
         return 0;
     }
 }

@@ -198,7 +198,11 @@ public sealed class SceneStart : Behaviour
     protected override void OnFirstActive() => Started.Invoke();
 }
 
-/// <summary>A tapped germ panel shows what happened: its germs pop into their death effect, with a sound.</summary>
+/// <summary>
+/// A tapped germ panel shows what happened: its germs pop into their death effect, with a
+/// sound, and the panel stops taking taps. It comes after the panel's handler on the object,
+/// so the tap that pops still counts.
+/// </summary>
 public sealed class GermPop : Behaviour, IClickHandler
 {
     public GermHandler? Panel;
@@ -216,6 +220,9 @@ public sealed class GermPop : Behaviour, IClickHandler
             popped = true;
         }
         if (popped && Sfx != null) TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sfx, false);
+        // Its germ is gone: the card takes no more taps, so the count stays what the child sees.
+        var card = GetComponent<UiImage>();
+        if (card != null) card.RaycastTarget = false;
     }
 }
 
