@@ -152,6 +152,25 @@ public sealed class ScreenDrawer
         RectQuad(texture, pixels, uv, rect.PixelRotation, rect.PixelPivot, color);
     }
 
+    // Fitted sizes by label, worked out again only when its text, box or size changes.
+    sealed class Fitted { public string? Text; public float Size, Width, Height, Result; public bool Wrap; }
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.UiText, Fitted> _fitted = new();
+
+    float FitSize(Engine.UiText text, FontSet fonts, string s, float size, Rectangle box)
+    {
+        if (!_fitted.TryGetValue(text, out var f))
+        {
+            f = new Fitted();
+            _fitted.Add(text, f);
+        }
+        if (!ReferenceEquals(f.Text, s) || f.Size != size || f.Width != box.Width || f.Height != box.Height || f.Wrap != text.Wrap)
+        {
+            f.Text = s; f.Size = size; f.Width = box.Width; f.Height = box.Height; f.Wrap = text.Wrap;
+            f.Result = _draw2D.FitSize(fonts, s, size, box.Width, box.Height, text.Wrap, text.LineSpacing);
+        }
+        return f.Result;
+    }
+
     void DrawText(Engine.UiText text)
     {
         string s = text.Text;
@@ -162,6 +181,7 @@ public sealed class ScreenDrawer
         var box = TopLeft(r);
         var (align, vertical) = SceneDrawer.Alignments(text.Alignment);
         var fonts = text.Bold ? _bold : _regular;
+        if (text.ShrinkToFit) size = FitSize(text, fonts, s, size, box);
         var color = text.DrawColor;
         float rotation = rect.PixelRotation;
         var pivot = rect.PixelPivot;

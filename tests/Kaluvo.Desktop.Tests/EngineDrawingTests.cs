@@ -248,6 +248,35 @@ public sealed class EngineDrawingTests(WindowFixture fx)
         Assert.True(shadow.X1 > ink.X1 && shadow.Y1 > ink.Y1, $"shadow {shadow} against ink {ink}");
     }
 
+    [Theory]
+    [InlineData("Ambulance Road", false, true)]
+    [InlineData("Ambulance Road", false, false)]
+    [InlineData("Steer with the arrow keys and dodge the cones", true, true)]
+    [InlineData("Steer with the arrow keys and dodge the cones", true, false)]
+    public void A_label_too_big_for_its_box_is_drawn_smaller_to_fit_unless_told_not_to(string text, bool wrap, bool shrink)
+    {
+        var box = new Vector2(260, 90);
+        fx.StartEngine(() =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<UiCanvas>().ScaleMode = UiScaleMode.FixedPixels;
+            var o = new SceneObject("Label", canvas);
+            var label = o.AddComponent<UiText>();
+            label.Text = text;
+            label.FontSize = 60;
+            label.Color = Color.White;
+            label.Wrap = wrap;
+            label.ShrinkToFit = shrink;
+            o.GetComponent<ScreenRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, box);
+        });
+        var shot = fx.ShootEngine($"label-fit-{wrap}-{shrink}");
+        var ink = shot.Bounds(c => c.R > 220 && c.G > 220 && c.B > 220)!.Value;
+        bool inside = ink.X0 >= (W - box.X) / 2 && ink.X1 <= (W + box.X) / 2 && ink.Y0 >= (H - box.Y) / 2 && ink.Y1 <= (H + box.Y) / 2;
+        Assert.True(inside == shrink, $"ink {ink} in a {box} box");
+        // Fitted, it is not shrunk further than it needs: it fills most of the box one way or the other.
+        if (shrink) Assert.True(ink.X1 - ink.X0 > 0.75f * box.X || ink.Y1 - ink.Y0 > 0.6f * box.Y, $"ink {ink}");
+    }
+
     [Fact]
     public void A_video_is_drawn_over_the_world_in_its_frame_with_black_bars_layers_and_a_caption()
     {
