@@ -48,6 +48,24 @@ public static class PlayShots
             host.RunSeconds(2.5);
             Shot("12-card-stars");
         }
+        if (Want(BuildList.SymptomQuiz))
+        {
+            host.Load(BuildList.SymptomQuiz);
+            var quiz = host.FindComponent<UiSc_Symptoms>()!;
+            for (int q = 1; q <= 6; q++)
+            {
+                host.StepUntil(() => quiz.questionId == q && quiz.TimerScript.isTimerOn && !quiz.IsQuestionAnswered, 10);
+                var options = quiz.Questions[q - 1].GetComponent<SymptomQuestion>()!.Options;
+                var pick = options.First(b => b.GetComponent<McqOption>()!.IsRightChoice == (q is not 2 and not 5));
+                host.Tap(pick.Object);
+                host.RunSeconds(0.6);
+                if (q == 3) Shot("10-right-mark");
+                if (q == 2) Shot("10-wrong-mark");
+            }
+            host.RunSeconds(3);
+            Shot("10-pass");
+        }
+
         if (Want(BuildList.GermTapping))
         {
             host.Load(BuildList.GermTapping).RunSeconds(1);
