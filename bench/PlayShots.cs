@@ -66,6 +66,33 @@ public static class PlayShots
             Shot("10-pass");
         }
 
+        if (Want(BuildList.Runner))
+        {
+            App.LocalTimeSource = () => new DateTime(2024, 5, 6, 12, 34, 56);
+            SceneObject Board(string board, string path) => SceneObject.Find("MenuGroup")!.Transform.Find(board + "/" + path)!.Object;
+            host.Load(BuildList.Runner).RunSeconds(1);
+            Shot("14-menu");
+            host.Tap(Board("MainMenu", "Buttons/Button_TapToPlay"));
+            host.RunSeconds(1.5);
+            Shot("14-run-chase");
+            host.RunSeconds(2.5);
+            Shot("14-run-chase2");
+            var enemy = SceneObject.Find("Enemy")!.GetComponent<EnemyController>()!;
+            Console.WriteLine($"enemy state {enemy.iEnemyState} pos {enemy.fEnemyPosition}");
+            host.TapKey(Key.Escape);
+            host.RunSeconds(0.6);
+            Shot("14-escape");
+            host.TapKey(Key.Escape);
+            host.RunSeconds(0.6);
+            var controller = SceneObject.Find("Player")!.GetComponent<ControllerScript>()!;
+            controller.processStumble();
+            host.Step(3);
+            Shot("14-stumble");
+            host.RunSeconds(10);
+            Console.WriteLine($"enemy state {enemy.iEnemyState} pos {enemy.fEnemyPosition}");
+            Shot("14-dropped-back");
+        }
+
         if (Want(BuildList.GermTapping))
         {
             host.Load(BuildList.GermTapping).RunSeconds(1);

@@ -171,7 +171,7 @@ namespace Kaluvo.Game.Runner
             enemy.AddComponent<EnemyController>();
             // The car sits well behind the point the controller pulls toward.
             var model = new SceneObject("ChaseCar", enemy);
-            model.Transform.LocalPosition = new Vector3(-30, -0.6f, 0);
+            model.Transform.LocalPosition = new Vector3(-19, -0.6f, 0);
             model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
             model.AddComponent<MeshRenderer>().Mesh = Models.ChaseCar();
         }
