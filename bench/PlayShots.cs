@@ -79,18 +79,25 @@ public static class PlayShots
             Shot("14-run-chase2");
             var enemy = SceneObject.Find("Enemy")!.GetComponent<EnemyController>()!;
             Console.WriteLine($"enemy state {enemy.iEnemyState} pos {enemy.fEnemyPosition}");
+            var carT = SceneObject.Find("ChaseCar")!.Transform;
+            var meshT = SceneObject.Find("Player")!.Transform.Find("PlayerRotation/PlayerMesh")!;
+            Console.WriteLine($"car {carT.Position} scr {Kaluvo.Engine.Camera.Main!.WorldToScreen(carT.Position)} amb {meshT.Position} scr {Kaluvo.Engine.Camera.Main!.WorldToScreen(meshT.Position)} cam {Kaluvo.Engine.Camera.Main!.Transform.Position} enemy {enemy.Transform.Position} {enemy.Transform.LocalEulerAngles}");
             host.TapKey(Key.Escape);
             host.RunSeconds(0.6);
             Shot("14-escape");
-            host.TapKey(Key.Escape);
-            host.RunSeconds(0.6);
-            var controller = SceneObject.Find("Player")!.GetComponent<ControllerScript>()!;
-            controller.processStumble();
-            host.Step(3);
-            Shot("14-stumble");
+            host.Tap("BtnResume");
+            host.RunSeconds(3.5);
+            var hud = host.FindComponent<UiSc_TrafficRacerGame>()!;
+            int hearts = hud.iHeartsRemaining;
+            host.StepUntil(() => hud.iHeartsRemaining < hearts, 40);
+            host.Step(6);
+            Shot("14-hit");
+            host.Step(12);
+            Shot("14-hit2");
+            var settings = SceneObject.FindComponents<ControllerScript>().First();
+            settings.toggleSwipeControls(false);
             host.RunSeconds(10);
-            Console.WriteLine($"enemy state {enemy.iEnemyState} pos {enemy.fEnemyPosition}");
-            Shot("14-dropped-back");
+            Shot("14-tilt");
         }
 
         if (Want(BuildList.GermTapping))
