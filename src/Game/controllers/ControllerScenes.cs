@@ -268,6 +268,9 @@ namespace Kaluvo.Game.Controllers
             // Germs to hit.
             var places = new[] { new Vector3(0, 1.2f, 0), new Vector3(3, 2.6f, 0), new Vector3(6, 1.6f, 0), new Vector3(8.5f, 3.6f, 0), new Vector3(4.5f, 5.2f, 0) };
             var counter = new SceneObject("PopCounter").AddComponent<PopCounter>();
+            var report = counter.Object.AddComponent<Kaluvo.Game.Classic.ClassicResultReport>();
+            report.Scene = BuildList.BallThrower;
+            report.Read = () => ("Germs popped", counter.Popped, Kaluvo.Game.Classic.ClassicResult.PopStars(counter.Popped));
             for (int i = 0; i < places.Length; i++)
             {
                 var post = ClassicUi.WorldMesh("Post" + (i + 1), null, ControllerArt.Post(), new Vector3(places[i].X, 0, 0.4f)).Object;

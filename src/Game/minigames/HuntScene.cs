@@ -66,6 +66,10 @@ internal static class HuntScene
 
         // The hunt itself.
         var hunt = new SceneObject("HuntController").AddComponent<monsterscontroller>();
+        // The hunt ends on its fifth kill; its result is the monster score the win screen shows.
+        var report = hunt.Object.AddComponent<ClassicResultReport>();
+        report.Scene = BuildList.MonsterHunt;
+        report.Read = () => ("", monsterscontroller.score, 3);
         hunt.monster2 = monsters[1];
         hunt.monster3 = monsters[2];
         hunt.monster4 = monsters[3];
