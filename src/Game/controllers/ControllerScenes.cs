@@ -130,7 +130,7 @@ namespace Kaluvo.Game.Controllers
             var fpsCard = Image("ImgFpsCard", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 90), Color.White,
                 AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 260f / 90f)).Object;
             Label("TxtFpsCaption", fpsCard, "FPS", Middle, new Vector2(-70, 0), new Vector2(90, 60), 34, Palette.Ink);
-            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(40, 0), new Vector2(150, 60), 34, Palette.DressDark);
+            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(45, 0), new Vector2(140, 60), 34, Palette.DressDark, align: TextAnchor.MiddleLeft);
             fps.Wrap = false;
             fps.Object.AddComponent<framespersecond>();
             var star = Image("ImgSpinStar", canvas, TopLeft, new Vector2(340, -60), new Vector2(80, 80), Color.White, Sprites.Star());
@@ -138,7 +138,8 @@ namespace Kaluvo.Game.Controllers
             var pop = ClassicUi.IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
             var destroy = pop.Object.AddComponent<Destroyscript>();
             pop.Clicked.Bind(destroy, d => d.OnClick());
-            Title("TxtPopMe", canvas, "Pop me!", TopRight, new Vector2(-330, -128), new Vector2(200, 44), 30);
+            // The caption goes with the heart it names.
+            Title("TxtPopMe", pop.Object, "Pop me!", Bottom, new Vector2(0, -18), new Vector2(200, 44), 30);
 
             string[] names = { "Follow", "Orbit", "Circle", "Slide" };
             ButtonTint[] tints = { ButtonTint.Green, ButtonTint.Blue, ButtonTint.Purple, ButtonTint.Orange };
