@@ -72,17 +72,41 @@ public static class App
         catch (Exception e)
         {
             Log.Warn($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            ReportUrlFailure(uri.AbsoluteUri);
             return false;
         }
     }
 
+    static int _urlFailures;
+    static volatile string _failedUrl = "";
+
+    /// <summary>
+    /// How many addresses could not be opened, counting openers that gave up after they started
+    /// (no browser behind them); any thread may add to it, the game reads it each frame.
+    /// </summary>
+    public static int UrlFailures => Volatile.Read(ref _urlFailures);
+    /// <summary>The address that last failed to open.</summary>
+    public static string LastFailedUrl => _failedUrl;
+
+    public static void ReportUrlFailure(string url)
+    {
+        _failedUrl = url;
+        Interlocked.Increment(ref _urlFailures);
+    }
+
     static void OpenWithDesktop(string url)
     {
-        // One argument, no shell: the address cannot become a command.
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
+        // By absolute path, one argument, no shell: the address cannot become a command.
+        var psi = HelperProgram.StartInfo("xdg-open", url) ?? throw new InvalidOperationException("there is no xdg-open to hand the address to");
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        using var p = Process.Start(psi);
+        var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+        // It answers later: a non-zero exit means no browser took the address.
+        p.Exited += (_, _) =>
+        {
+            if (p.ExitCode != 0) ReportUrlFailure(url);
+            p.Dispose();
+        };
+        p.Start();
     }
 
     internal static void Reset()
@@ -92,6 +116,8 @@ public static class App
         SleepTimeout = SystemSetting;
         _quality = 2;
         UrlOpener = OpenWithDesktop;
+        _urlFailures = 0;
+        _failedUrl = "";
         DebugMode = false;
         LocalTimeSource = static () => DateTime.Now;
     }
