@@ -27,6 +27,27 @@ public static class PlayShots
             host.Tap(new Vector2(s.X, s.Y));
         }
 
+        foreach (int story in new[] { BuildList.Video01, BuildList.Video02, BuildList.Video03 })
+        {
+            if (!Want(story)) continue;
+            Settings.SetInt(Prefs.FirstGameRun, 2);
+            host.Load(story);
+            var player = host.FindComponent<VideoPlayer>()!;
+            foreach (double t in new[] { 0.3, 1.0, 2.5, 6.0, 10.0, 10.3 })
+            {
+                host.StepUntil(() => player.Time >= t, 30);
+                Shot($"{story}-clip-{t:0.0}s");
+            }
+            var screen = host.FindComponent<Kaluvo.Game.Story.StoryScreen>()!;
+            int at = screen.ShownShot;
+            host.StepUntil(() => screen.ShownShot != at, 30);
+            host.Step(14);
+            Shot($"{story}-crossfade");
+            host.StepUntil(() => !player.IsPlaying && player.Time > 1, 60);
+            host.RunSeconds(1.5);
+            Shot($"{story}-end");
+        }
+
         if (Want(BuildList.GermDefence))
         {
             host.Load(BuildList.GermDefence).RunSeconds(1.5);
