@@ -39,8 +39,7 @@ public static class FrameBench
             }
         }
         Log.ToStandardError = false;
-        using var display = PrivateDisplay.IfNeeded();
-        if (display != null) NativeEnvironment.Set("DISPLAY", display.Environment["DISPLAY"]);
+        Kaluvo.Tests.Xvfb.Ensure();
         using var host = DesktopHost.Open(new HostOptions { Width = width, Height = height, Audio = false, Unthrottled = true });
         host.ReadDevices = false;
         Console.WriteLine($"frame time, window {host.Window.Width}x{host.Window.Height}, unthrottled, {rounds} rounds of {frames} frames each (ms)");

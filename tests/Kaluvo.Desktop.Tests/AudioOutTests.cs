@@ -1,3 +1,4 @@
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Desktop.Tests;
@@ -54,9 +55,9 @@ public sealed class AudioOutTests : IDisposable
         var env = Environment(CaptureConfig(capture));
         env["DISPLAY"] = Xvfb.Ensure();
         var result = Child.Run(new[] { "engine-tone", "660", "0.6", opening }, env);
-        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
-        Assert.Contains("active=True output=True playing=True", result.Output);
-        Assert.DoesNotContain("warning:", result.Errors);
+        Assert.True(result.Code == 0, result.Out + result.Err);
+        Assert.Contains("active=True output=True playing=True", result.Out);
+        Assert.DoesNotContain("warning:", result.Err);
 
         var samples = ReadS16(capture);
         var chunks = SoundChunks(samples, minLength: 2000);
@@ -75,10 +76,10 @@ public sealed class AudioOutTests : IDisposable
     {
         string capture = Path.Combine(_home, "capture.raw");
         var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(CaptureConfig(capture)));
-        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
-        Assert.Contains("active=True", result.Output);
-        Assert.Contains("allocated=0", result.Output);
-        Assert.DoesNotContain("warning:", result.Errors);
+        Assert.True(result.Code == 0, result.Out + result.Err);
+        Assert.Contains("active=True", result.Out);
+        Assert.Contains("allocated=0", result.Out);
+        Assert.DoesNotContain("warning:", result.Err);
 
         var samples = ReadS16(capture);
         var chunks = SoundChunks(samples, minLength: 2000);
@@ -100,15 +101,15 @@ public sealed class AudioOutTests : IDisposable
         File.WriteAllText(empty, "");
         env["ALSA_CONFIG_PATH"] = empty;
         var result = Child.Run(new[] { "tone", "440", "0.5" }, env);
-        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
-        Assert.Contains("active=False", result.Output);
-        Assert.Contains("allocated=0", result.Output);
-        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(result.Code == 0, result.Out + result.Err);
+        Assert.Contains("active=False", result.Out);
+        Assert.Contains("allocated=0", result.Out);
+        var lines = result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var warning = Assert.Single(lines);
         Assert.StartsWith("warning: no audio device", warning);
         Assert.EndsWith("the game runs silent", warning.TrimEnd());
         // Pulled at about the real-time rate: half a second is some 22000 frames.
-        long pulled = long.Parse(result.Output.Split("pulled=")[1].Split(' ')[0]);
+        long pulled = long.Parse(result.Out.Split("pulled=")[1].Split(' ')[0]);
         Assert.InRange(pulled, 15000, 30000);
     }
 

@@ -131,7 +131,7 @@ public class PlayerController1 : Behaviour
                 pivot.Rotation = FromTo(Vector3.UnitY, dir);
                 pivot.Object.SetActive(true);
             }
-            float f = Math.Clamp(pull.Length() / maximumpull, 0f, 1f);
+            float f = Math.Clamp(Screen.InDesignedPixels(pull.Length()) / maximumpull, 0f, 1f);
             wrapper.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1.8f), f);
         }
         if (InputInstance.release)

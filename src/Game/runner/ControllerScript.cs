@@ -179,10 +179,10 @@ public class ControllerScript : Behaviour
         if (hInGameScript.isEnergyZero() && DeathScene()) return;
         if (!bControlsEnabled) return;
 
-        if (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up)) { }
-        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right)) LaneRight();
-        else if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left)) LaneLeft();
-        else if (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down)) Brake();
+        if (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp)) { }
+        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight)) LaneRight();
+        else if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft)) LaneLeft();
+        else if (Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown)) Brake();
 
         if (OnScreenControls.WasPressed(_race)) return;
         if (OnScreenControls.WasPressed(_right)) LaneRight();

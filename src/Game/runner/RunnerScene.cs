@@ -101,6 +101,7 @@ namespace Kaluvo.Game.Runner
             player.Transform.Position = StartPosition;
             player.AddComponent<InGameScript>();
             var controller = player.AddComponent<ControllerScript>();
+            player.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.PadArrows;
             controller.LaneDistance = RunnerArt.LaneSpacing;
             controller.HorizontalLimit = 20;
             player.AddComponent<PowerupsMainController>();

@@ -95,7 +95,7 @@ public sealed class FrameFitTests
         host.Step();
 
         // The corners of the designed view fall on the frame's corners.
-        var d = flat.DesignedWorldRect;
+        var d = flat.DesignedWorldRect();
         AssertRect(new Rect(2f - 5f * 16f / 9f, -4f, 10f * 16f / 9f, 10f), d, 0.001f);
         var lo = flat.WorldToScreen(new Vector3(d.X, d.Y, 0));
         var hi = flat.WorldToScreen(new Vector3(d.XMax, d.YMax, 0));
@@ -119,13 +119,17 @@ public sealed class FrameFitTests
         Assert.Equal(50f, deep.FieldOfView);
     }
 
-    [Fact]
-    public void A_backdrop_sprite_continues_past_the_frame_on_the_edges_that_reach_it_and_a_prop_does_not()
+    // A flat camera, and a deep one whose field shows 18 units high on the picture's plane 10 ahead.
+    public static readonly TheoryData<Projection> Projections = new() { Projection.Orthographic, Projection.Perspective };
+
+    [Theory, MemberData(nameof(Projections))]
+    public void A_backdrop_sprite_continues_past_the_frame_on_the_edges_that_reach_it_and_a_prop_does_not(Projection projection)
     {
         var host = new HeadlessHost(width: 720, height: 720);
         var cam = new SceneObject("Cam") { Tag = Camera.MainTag }.AddComponent<Camera>();
-        cam.Projection = Projection.Orthographic;
+        cam.Projection = projection;
         cam.OrthographicSize = 9f;
+        cam.FieldOfView = 2f * MathF.Atan(0.9f) * 180f / MathF.PI;
         cam.Transform.Position = new Vector3(0, 0, -10);
         var picture = new Picture("wall", 320, 180);
         SpriteRenderer Make(string name, Vector3 at, float scale)
@@ -143,7 +147,7 @@ public sealed class FrameFitTests
         var prop = Make("Prop", Vector3.Zero, 0.25f);        // well inside it
         host.Step();
 
-        var view = cam.ViewWorldRect;
+        var view = cam.ViewWorldRect(10f);
         AssertRect(new Rect(-16, -16, 32, 32), view, 0.001f);
         Assert.True(wall.ContinuedExtent(cam, out var own, out var continued));
         AssertRect(new Rect(-16, -9, 32, 18), own, 0.001f);
@@ -152,6 +156,12 @@ public sealed class FrameFitTests
         // Only downwards: its top edge lies inside the view.
         AssertRect(new Rect(-16, -10, 32, 19), down, 0.001f);
         Assert.False(prop.ContinuedExtent(cam, out _, out _));
+        if (projection == Projection.Perspective)
+        {
+            // Nothing is continued for a picture behind the camera.
+            floor.Transform.Position = new Vector3(0, -6, -20);
+            Assert.False(floor.ContinuedExtent(cam, out _, out _));
+        }
         host.Resize(1280, 720);
         Assert.False(wall.ContinuedExtent(cam, out _, out _));
     }

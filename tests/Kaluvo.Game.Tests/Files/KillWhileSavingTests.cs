@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -39,13 +40,16 @@ public class KillWhileSavingTests(ITestOutputHelper output)
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errText) errText.AppendLine(e.Data); };
         watcher.EnableRaisingEvents = true;
         p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        Assert.True(armed.Wait(20_000), "the child never got going: " + errText);
-        int wait = rng.Next(randomWithinMs);
-        if (!p.WaitForExit(onSave ? randomWithinMs * 4 : wait))
-            try { p.Kill(); } catch (InvalidOperationException) { }
-        Assert.True(p.WaitForExit(20_000), "a killed child did not go away");
+        try
+        {
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            Assert.True(armed.Wait(20_000), "the child never got going: " + errText);
+            int wait = rng.Next(randomWithinMs);
+            if (!p.WaitForExit(onSave ? randomWithinMs * 4 : wait))
+                try { p.Kill(); } catch (InvalidOperationException) { }
+        }
+        finally { ChildProcess.Kill(p); }   // also a child that never got going
         p.WaitForExit();
         lock (outText) lock (errText) return new Kill(outText.ToString(), errText.ToString(), killedOnSave);
     }

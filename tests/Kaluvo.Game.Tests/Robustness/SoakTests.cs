@@ -26,18 +26,13 @@ public class SoakTests(ITestOutputHelper output)
         return host;
     }
 
-    [SoakFact("TamselScripts.UiSc_GermsGame")]
+    [Fact]
     public void Germ_defence_played_for_minutes_keeps_objects_and_memory_steady_and_ends_on_its_score_card()
     {
         double seconds = (Knobs.FullSoak ? 10 : 2.5) * 60;
         var host = NewHost();
         host.Load(BuildList.GermDefence).Step(2);
         var bot = GermSoakBot.ForThisScene();
-        if (bot == null)
-        {
-            output.WriteLine($"scene {BuildList.GermDefence} has no germ game yet: nothing soaked");
-            return;
-        }
         var clock = Stopwatch.StartNew();
         var watch = new LeakWatch();
         var run = new SoakRun(host, watch, () => true) { BeforeFrame = bot.BeforeFrame };
@@ -69,18 +64,13 @@ public class SoakTests(ITestOutputHelper output)
         watch.AssertSteady();
     }
 
-    [SoakFact("InGameScript")]
+    [Fact]
     public void The_runner_played_by_its_bot_keeps_objects_and_memory_steady_and_ends_on_its_score_card()
     {
         double seconds = (Knobs.FullSoak ? 30 : double.Parse(Environment.GetEnvironmentVariable("SOAKMIN") ?? "3")) * 60;
         var host = NewHost();
         host.Load(BuildList.Runner).Step(2);
         var bot = RunnerSoakBot.ForThisScene();
-        if (bot == null)
-        {
-            output.WriteLine($"scene {BuildList.Runner} has no runner yet: nothing soaked");
-            return;
-        }
         var clock = Stopwatch.StartNew();
         var watch = new LeakWatch();
         var run = new SoakRun(host, watch, () => bot.Running) { BeforeFrame = bot.BeforeFrame };
@@ -106,7 +96,6 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"runner: {Clock.Time / 60:0.0} min of game time in {clock.Elapsed.TotalSeconds:0.0} s; " +
                          $"{bot.Runs} runs, {bot.LaneChanges} lane changes");
         output.WriteLine("cards: " + string.Join("; ", bot.Cards));
-        foreach (var n in bot.Notes.Distinct()) output.WriteLine("note: " + n);
         output.WriteLine(watch.Describe());
         Assert.True(bot.Problems.Count == 0, string.Join(Environment.NewLine, bot.Problems));
         watch.AssertSteady();

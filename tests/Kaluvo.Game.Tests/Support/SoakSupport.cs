@@ -4,18 +4,6 @@ using Xunit;
 
 namespace Kaluvo.Game.Tests.Support;
 
-/// <summary>
-/// A soak of one game: skipped while the game's own component type is not in the build yet, so
-/// the soak starts to run by itself the day that game lands.
-/// </summary>
-public sealed class SoakFactAttribute : FactAttribute
-{
-    public SoakFactAttribute(string gameType)
-    {
-        if (GameTypes.Find(gameType) == null) Skip = $"{gameType} is not in the game yet; this soak runs once it is";
-    }
-}
-
 /// <summary>Soaks measure the whole process's memory, so they run alone, after everything else.</summary>
 [CollectionDefinition("Soak", DisableParallelization = true)]
 [Kaluvo.Tests.HostPerTest]
@@ -98,34 +86,24 @@ internal sealed class LeakWatch
 /// <summary>Reading score cards and stars as the player sees them.</summary>
 internal static class ScoreCards
 {
-    /// <summary>Whether a panel (a UiHandler) is shown: its canvas on and its object active.</summary>
-    public static bool Shown(object? panel)
-    {
-        if (panel is not Component c || !c.IsLive) return false;
-        var canvas = GameTypes.Get<UiCanvas>(panel, "myCanvas") ?? c.GetComponent<UiCanvas>();
-        return canvas != null && canvas.IsLive;
-    }
+    /// <summary>Whether a panel is shown: its canvas on and its object active.</summary>
+    public static bool Shown(UiHandler? panel) =>
+        panel != null && panel.IsLive && (panel.myCanvas ?? panel.GetComponent<UiCanvas>()) is { IsLive: true };
 
-    /// <summary>Stars lit on a star display, or null when lit and unlit look the same (nothing to count by).</summary>
-    public static int? Lit(object? starsHandler)
+    /// <summary>Stars lit on a star display, told by their colour; lit and unlit must look different.</summary>
+    public static int Lit(StarsHandler stars)
     {
-        if (GameTypes.Get<Array>(starsHandler, "Stars") is not { } stars) return null;
         int lit = 0;
-        foreach (var star in stars)
+        foreach (var star in stars.Stars)
         {
-            var image = GameTypes.Get<UiImage>(star, "myImage");
-            var on = GameTypes.Get<Color>(star, "ClrStarEnabled");
-            var off = GameTypes.Get<Color>(star, "ClrStarDisabled");
-            if (image == null || on == off) return null;
-            if (image.Color == on) lit++;
+            Assert.True(star.ClrStarEnabled != star.ClrStarDisabled, $"{star.Object.Name}: a lit star looks like an unlit one");
+            if (star.myImage!.Color == star.ClrStarEnabled) lit++;
         }
         return lit;
     }
 
     /// <summary>The stars both score cards give: 16 or more 3, 11 to 15 2, 6 to 10 1, else 0.</summary>
     public static int StarsFor(int measure) => measure >= 16 ? 3 : measure >= 11 ? 2 : measure >= 6 ? 1 : 0;
-
-    public static string? Text(object? owner, string field) => GameTypes.Get<UiText>(owner, field)?.Text;
 }
 
 /// <summary>Where to tap so that a 2D point query finds a given collider.</summary>
