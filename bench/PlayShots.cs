@@ -27,6 +27,107 @@ public static class PlayShots
             host.Tap(new Vector2(s.X, s.Y));
         }
 
+        if (Want(BuildList.MainMenu))
+        {
+            host.Load(BuildList.MainMenu).RunSeconds(1.5);
+            Shot("0-menu");
+            App.UrlOpener = _ => throw new InvalidOperationException("no browser");
+            host.Tap("BtnRateUs");
+            host.RunSeconds(0.5);
+            Shot("0-rate-us-failed");
+            host.Tap("BtnUrlNoticeOk");
+            host.Tap("BtnPlay");
+            host.RunSeconds(1);
+            Shot("0-chapters");
+        }
+
+        if (Want(BuildList.ClassicLoading))
+        {
+            host.Load(BuildList.ClassicLoading).RunSeconds(2);
+            Shot("3-loading");
+            host.RunSeconds(6);
+            Shot("3-loaded-clip");
+        }
+
+        if (Want(BuildList.LevelPicker))
+        {
+            host.Load(BuildList.LevelPicker).RunSeconds(1);
+            Shot("4-picker");
+        }
+
+        if (Want(BuildList.MonsterHunt))
+        {
+            host.Load(BuildList.MonsterHunt).RunSeconds(1);
+            Shot("6-hunt");
+            for (int kill = 0; kill < 5 && Kaluvo.Engine.Scenes.ActiveIndex == BuildList.MonsterHunt; kill++)
+            {
+                var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
+                var at = Kaluvo.Engine.Camera.Main!.WorldToScreen(target.Transform.Position);
+                var p = new Vector2(at.X, at.Y);
+                host.MovePointer(p).Step(2);
+                for (int i = 0; i < 2; i++) { host.PointerDown(p).Step(); host.PointerUp().Step(); }
+                host.RunSeconds(0.4);
+                if (kill == 1) Shot("6-hunt-shot");
+                host.RunSeconds(0.9);
+            }
+            host.Step(3);
+            Shot("5-win-after-hunt");
+        }
+
+        if (Want(BuildList.FoodTrays))
+        {
+            host.Load(BuildList.FoodTrays).RunSeconds(3);
+            var level = host.FindComponent<Traylevel>()!;
+            host.Tap(level.tray1!.Transform.Find("Food1")!.Object);
+            host.Step();
+            host.Tap(level.tray1!.Transform.Find("Food2")!.Object);
+            host.RunSeconds(0.3);
+            Shot("7-trays-tapped");
+            host.StepUntil(() => Kaluvo.Engine.Scenes.ActiveIndex == BuildList.WinScreen, 60);
+            host.RunSeconds(1);
+            Shot("5-win-after-trays");
+        }
+
+        if (Want(BuildList.HealthRoad))
+        {
+            host.Load(BuildList.HealthRoad).RunSeconds(3);
+            Shot("8-road");
+        }
+
+        if (Want(BuildList.Playground))
+        {
+            host.Load(BuildList.Playground).RunSeconds(2);
+            Shot("18-playground");
+            host.Tap("BtnPopMe");
+            host.RunSeconds(0.5);
+            Shot("18-popped");
+        }
+
+        if (Want(BuildList.BallThrower))
+        {
+            host.Load(BuildList.BallThrower).RunSeconds(1);
+            Shot("19-thrower");
+            for (int i = 0; i < 3; i++) host.FindComponent<Kaluvo.Game.Controllers.PopCounter>()!.Add();
+            host.Tap("BtnScores");
+            host.RunSeconds(1.5);
+            Shot("5-win-after-thrower");
+        }
+
+        if (Want(BuildList.Skeletal))
+        {
+            host.Load(BuildList.Skeletal).RunSeconds(1);
+            Shot("20-skeletal");
+            host.TapKey(Key.Space);
+            for (int i = 0; i < 4; i++) { host.Step(6); Shot($"20-jump-{i}"); }
+            host.RunSeconds(1);
+            host.Press(Key.LeftShift);
+            host.Step(10);
+            Shot("20-bubbles");
+            host.Step(10);
+            Shot("20-bubbles2");
+            host.Release(Key.LeftShift);
+        }
+
         foreach (int story in new[] { BuildList.Video01, BuildList.Video02, BuildList.Video03 })
         {
             if (!Want(story)) continue;
