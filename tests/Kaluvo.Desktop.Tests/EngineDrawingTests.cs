@@ -322,6 +322,36 @@ public sealed class EngineDrawingTests(WindowFixture fx)
     }
 
     [Fact]
+    public void A_video_on_a_canvas_draws_in_the_canvas_order_over_what_comes_before_it_and_under_what_comes_after()
+    {
+        fx.StartEngine(() =>
+        {
+            MakeCamera("Main Camera", new Vector3(0, 0, -10), 0, ClearMode.Color, Color.Red);
+            var clip = new PanelClip("framed");
+            clip.FadeSeconds = 0;
+            clip.AddPanel(5, Color.Bytes(30, 60, 200));
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            // An opaque backdrop first, the video on it, then a badge over the video's middle.
+            var back = new SceneObject("Backdrop", canvas);
+            back.AddComponent<ScreenRect>().Stretch();
+            back.AddComponent<UiImage>().Color = Color.Green;
+            var screen = new SceneObject("Screen", canvas);
+            screen.AddComponent<VideoPlayer>().Clip = clip;
+            screen.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
+            var badge = new SceneObject("Badge", canvas);
+            badge.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+            badge.AddComponent<UiImage>().Color = Color.Yellow;
+        });
+        var shot = fx.ShootEngine("video-in-canvas", frames: 3);
+        var video = SceneObject.Find("Screen")!.GetComponent<VideoPlayer>()!.DrawRect;
+        float cx = W / 2f, cy = H / 2f, aside = video.Width * 0.35f;
+        Assert.True(shot.At(cx + aside, cy).Near(Color.Bytes(30, 60, 200), 4), $"video {shot.At(cx + aside, cy)}");
+        Assert.True(shot.At(cx, cy).Near(Color.Yellow, 4), $"badge {shot.At(cx, cy)}");
+        Assert.True(shot.At(20, 20).Near(Color.Green, 4), $"backdrop {shot.At(20, 20)}");
+    }
+
+    [Fact]
     public void A_steady_frame_of_the_fixture_scene_allocates_nothing()
     {
         fx.StartEngine(() =>

@@ -123,11 +123,12 @@ namespace Kaluvo.Game.Classic
 
             // The video shown once loading is complete.
             var vid1 = Node("vid1", canvas, Middle, new Vector2(0, 40), new Vector2(900, 506));
-            Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(940, 546), Color.White, AppArt.Card(Color.Hex("#2B2D42"), Color.Hex("#FFB347"), 940f / 546f));
             var screen = Node("VideoScreen", vid1, Middle, Vector2.Zero, new Vector2(900, 506));
             var video = screen.AddComponent<VideoPlayer>();
             video.Clip = ClassicVideo.GetReady();
             video.Loop = true;
+            // Over the clip's edges, open in the middle.
+            Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(950, 556), Color.White, AppArt.Frame(Color.Hex("#FFB347"), 950f / 556f));
             vid1.SetActive(false);
             yield return 0.8f;
 
