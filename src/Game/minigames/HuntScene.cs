@@ -122,7 +122,11 @@ public class MonsterRevive : Behaviour
     protected override void OnEnabled()
     {
         var skeleton = GetComponent<SkeletonPlayer>();
-        if (skeleton != null && skeleton.CurrentName(0) == Monster.DeathAnimation) skeleton.Play(0, "germ_idle", true);
+        if (skeleton == null || skeleton.CurrentName(0) != Monster.DeathAnimation) return;
+        // The death leaves its burst shown and the body shrunk: back to the rest pose first.
+        skeleton.ClearTracks();
+        skeleton.ToRestPose();
+        skeleton.Play(0, "germ_idle", true);
     }
 }
 

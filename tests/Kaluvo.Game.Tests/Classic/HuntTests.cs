@@ -44,6 +44,27 @@ public class HuntTests
     }
 
     [Fact]
+    public void A_monster_that_comes_back_is_a_monster_again_not_its_burst()
+    {
+        var host = Start(BuildList.MonsterHunt);
+        host.RunSeconds(0.5);
+        for (int kill = 0; kill < 3; kill++)
+        {
+            var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
+            ShootAt(host, target);
+            host.RunSeconds(0.9);
+        }
+        Assert.Equal(3, monsterscontroller.i);
+        host.Step(3);
+        var back = host.Find("Monster2");
+        Assert.NotNull(back);
+        var skeleton = back!.GetComponent<SkeletonPlayer>()!;
+        Assert.Equal("germ_idle", skeleton.CurrentName(0));
+        Assert.Null(skeleton.FindSlot("burst")!.ImageName);
+        Assert.True(skeleton.FindBone("body")?.Scale.X is null or > 0.5f, "shrunk away");
+    }
+
+    [Fact]
     public void Presses_at_0_02_04_and_06_seconds_fire_at_02_and_04_only()
     {
         var host = Start(BuildList.MonsterHunt);
