@@ -165,7 +165,8 @@ public static class MainMenuScene
             b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
-            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(250, 60), 34).Wrap = false;
+            // Clear of the card's rim on both sides.
+            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(214, 56), 34).Wrap = false;
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
             // Back in, the buttons grow from the zero scale that closing the panel leaves.

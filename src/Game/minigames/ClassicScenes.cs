@@ -175,7 +175,8 @@ namespace Kaluvo.Game.Classic
                 var icon1 = Image("Icon", card.Object, Middle, new Vector2(0, 50), new Vector2(200, 170), Color.White, icon);
                 icon1.PreserveAspect = true;
                 var label = Image("Caption", card.Object, Middle, new Vector2(0, -105), new Vector2(240, 80), Color.White, AppArt.Pill(tint, 3f));
-                var t = Title("Label", label.Object, caption, Middle, new Vector2(0, 2), new Vector2(230, 72), caption.Length > 8 ? 30 : 40);
+                // Inside the pill's round ends, so the words never touch its rim.
+                var t = Title("Label", label.Object, caption, Middle, new Vector2(0, 2), new Vector2(196, 60), caption.Length > 8 ? 30 : 40);
                 t.Wrap = false;
                 var b = card.Object.AddComponent<UiButton>();
                 b.Clicked.Bind(static () => TamselScripts.AudioManager.Instance.FncButtonClick());
