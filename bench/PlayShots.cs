@@ -120,12 +120,11 @@ public static class PlayShots
             host.TapKey(Key.Space);
             for (int i = 0; i < 4; i++) { host.Step(6); Shot($"20-jump-{i}"); }
             host.RunSeconds(1);
-            host.Press(Key.LeftShift);
-            host.Step(10);
+            host.TapKey(Key.LeftShift);
+            host.Step(20);
             Shot("20-bubbles");
-            host.Step(10);
+            host.Step(30);
             Shot("20-bubbles2");
-            host.Release(Key.LeftShift);
         }
 
         foreach (int story in new[] { BuildList.Video01, BuildList.Video02, BuildList.Video03 })
