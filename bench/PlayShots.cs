@@ -59,6 +59,12 @@ public static class PlayShots
         {
             host.Load(BuildList.MonsterHunt).RunSeconds(1);
             Shot("6-hunt");
+            var bowAt = Kaluvo.Engine.Camera.Main!.WorldToScreen(host.Find("Bow")!.Transform.Position);
+            foreach (var (dx, dy, name) in new[] { (60f, 40f, "right"), (-60f, 40f, "left"), (0f, 60f, "over") })
+            {
+                host.MovePointer(new Vector2(bowAt.X + dx, bowAt.Y + dy)).Step(3);
+                Shot("6-hunt-aim-" + name);
+            }
             for (int kill = 0; kill < 5 && Kaluvo.Engine.Scenes.ActiveIndex == BuildList.MonsterHunt; kill++)
             {
                 var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
