@@ -17,7 +17,7 @@ public static class PlayShots
         string dir = args.Length > 0 ? args[0] : "play-shots";
         var size = (args.Length > 1 ? args[1] : "1280x720").Split('x');
         var only = args.Skip(2).Select(int.Parse).ToHashSet();
-        using var shots = new ShotWindow(dir, seed: 77, width: int.Parse(size[0]), height: int.Parse(size[1]));
+        using var shots = new ShotWindow(dir, seed: 77, width: int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), height: int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
         var host = shots.Host;
         bool Want(int scene) => only.Count == 0 || only.Contains(scene);
         void Shot(string name) => shots.Shot(name);

@@ -53,6 +53,8 @@ public static class Scenes
     public static int Count => List.Count == 0 ? 0 : List.Keys.Max() + 1;
     public static IEnumerable<SceneDefinition> Definitions => List.Values;
     public static SceneLoad? Pending => _pending;
+    /// <summary>The scene that objects made now belong to: the one being built while a build runs, else the one in play.</summary>
+    public static int SceneForNewObjects => World.SceneIndexForNewObjects;
 
     /// <summary>Raised after a new scene has replaced the old one (its objects have had their creation calls).</summary>
     public static event Action<int>? Loaded;
@@ -151,6 +153,7 @@ public static class Scenes
     {
         World.UnloadSceneObjects();
         PreviousIndex = ActiveIndex;
+        Narrator.SceneChanged();
         ActiveIndex = load.Index;
         World.SceneIndexForNewObjects = load.Index;
         var built = new List<SceneObject>(World.PendingObjects);

@@ -213,6 +213,8 @@ namespace Kaluvo.Game.Classic
             var score = Title("TxtScore", card, "0", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
             win.score = score;
             show.Result = Title("TxtResult", card, "", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
+            // What the card shows is read: the monster score, or the result of the game before it.
+            ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => show.Caption.Text + " " + (show.Result.Object.ActiveSelf ? show.Result.Text : score.Text));
             yield return 0.7f;
 
             var home = ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50);

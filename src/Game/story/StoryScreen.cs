@@ -188,6 +188,7 @@ public sealed class StoryScreen : Behaviour
         var caption = Label("TxtCaption", card.Object, clip.Shots.Count > 0 ? clip.Shots[0].Caption : "", Middle, new Vector2(0, 4), new Vector2(1110, 140), 46, Palette.Ink);
         caption.LineSpacing = 1.05f;
         screen.TxtCaption = caption;
+        ReadAloud.Caption(caption, clip.Shots.Select(s => s.Caption));
 
         // The chapter's title first stands on the caption's own place, where no shot puts
         // anybody; the first caption shows as it fades.

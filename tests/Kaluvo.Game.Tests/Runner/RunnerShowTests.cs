@@ -38,7 +38,7 @@ public class RunnerShowTests
         var f = new RunnerFixture().Launch();
         SceneObject.Find("PlayerSidesCollider")!.SetActive(false);
         f.Host.RunSeconds(0.5);
-        var obstacle = SceneObject.FindComponents<ObstacleScript>().First(o => o.Object.Name.StartsWith("Cone")).Object;
+        var obstacle = SceneObject.FindComponents<ObstacleScript>().First(o => o.Object.Name.StartsWith("Cone", StringComparison.Ordinal)).Object;
         var mesh = obstacle.Transform.Find("Mesh")!;
         var rest = mesh.LocalPosition;
         Assert.Null(f.Host.Find("ImgHeartLost"));
