@@ -87,6 +87,20 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void All_answers_wrong_the_fail_card_reads_its_heading_and_why()
+    {
+        var run = new Run(BuildList.SymptomQuiz);
+        for (int q = 1; q <= QuizQuestions.All.Length; q++)
+        {
+            run.WaitForQuestion(q);
+            run.Answer(right: false);
+        }
+        Assert.True(run.Host.StepUntil(() => run.Quiz.UiHandlerLevelFail.myCanvas!.Enabled, 5));
+        run.Host.Step();
+        Assert.Equal(new[] { "Oh no!", UiSc_Symptoms.AllWrongText }, run.Asked[^1]);
+    }
+
+    [Fact]
     public void Left_to_play_out_a_question_reads_all_its_options_in_order_and_hovering_an_option_reads_it()
     {
         var run = new Run(BuildList.SymptomQuiz);
@@ -208,6 +222,22 @@ public class ReadAloudTests
         Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 3));
         Assert.Equal("7", run.Host.Find("TxtScore")!.GetComponent<UiText>()!.Text);
         Assert.Equal(new[] { "You did it!", "Monster score 7" }, run.Asked.Single());
+    }
+
+    [Theory]
+    [InlineData(BuildList.MainMenu)]
+    [InlineData(BuildList.SymptomQuiz)]
+    [InlineData(BuildList.GermDefence)]
+    [InlineData(BuildList.Runner)]
+    public void The_music_a_scene_plays_ducks_under_the_voice(int scene)
+    {
+        var run = new Run(scene);
+        run.Host.RunSeconds(1);
+        var tunes = new[] { Kaluvo.Game.Art.Sounds.Get(Kaluvo.Game.Art.SoundId.Music), Kaluvo.Game.Art.Sounds.Get(Kaluvo.Game.Art.SoundId.RunnerMusic), Kaluvo.Game.Germs.GermsSounds.Tune() }
+            .Select(c => c.Name).ToArray();
+        var music = SceneObject.FindComponents<AudioSource>().Where(a => a.Clip != null && tunes.Contains(a.Clip.Name)).ToList();
+        Assert.NotEmpty(music);
+        Assert.All(music, a => Assert.True(a.DucksUnderSpeech, $"{a.Object.Name} plays {a.Clip!.Name} over the voice"));
     }
 
     [Theory]
