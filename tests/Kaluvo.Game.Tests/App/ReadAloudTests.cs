@@ -119,6 +119,19 @@ public class ReadAloudTests
         // The speaker button reads the question again.
         Assert.True(run.Host.Tap(run.Quiz.Questions[0].Transform.Find("ImgQuestion/BtnSpeaker")!.Object));
         Assert.Equal(Read(QuizQuestions.All[0]), run.Asked[^1]);
+
+        // The keys move the focus along the answers: each is read with its letter.
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.TapKey(Key.Tab);
+            if (UiFocus.Current?.GetComponent<SpeakOnHover>() is { } focused)
+            {
+                Assert.Equal(focused.Text, run.Asked[^1].Single());
+                heard.Add(focused.Text);
+            }
+        }
+        Assert.Equal(Read(QuizQuestions.All[0]).Skip(1).Order(), heard.Order());
     }
 
     [Fact]
