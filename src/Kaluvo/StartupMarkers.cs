@@ -42,7 +42,7 @@ internal static class StartupMarkers
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmHWM:")) continue;
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 return parts.Length >= 2 && long.TryParse(parts[1], out var kb) ? kb : -1;
             }

@@ -21,7 +21,7 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
-        var ready = WorkerThread<bool>.Start(() =>
+        var ready = WorkerThread.Start(() =>
         {
             prepare(o);
             // Speech is for ears: only the window reads aloud (one warning when it cannot).

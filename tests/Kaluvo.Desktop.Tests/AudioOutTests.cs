@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Tests;
 using Xunit;
 
@@ -75,7 +76,7 @@ public sealed class AudioOutTests : IDisposable
     public void A_tone_played_through_AudioOut_arrives_at_the_device_at_its_pitch_and_level(int channels)
     {
         string capture = Path.Combine(_home, "capture.raw");
-        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(CaptureConfig(capture)));
+        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString(CultureInfo.InvariantCulture) }, Environment(CaptureConfig(capture)));
         Assert.True(result.Code == 0, result.Out + result.Err);
         Assert.Contains("active=True", result.Out);
         Assert.Contains("allocated=0", result.Out);
@@ -109,7 +110,7 @@ public sealed class AudioOutTests : IDisposable
         Assert.StartsWith("warning: no audio device", warning);
         Assert.EndsWith("the game runs silent", warning.TrimEnd());
         // Pulled at about the real-time rate: half a second is some 22000 frames.
-        long pulled = long.Parse(result.Out.Split("pulled=")[1].Split(' ')[0]);
+        long pulled = long.Parse(result.Out.Split("pulled=")[1].Split(' ')[0], CultureInfo.InvariantCulture);
         Assert.InRange(pulled, 15000, 30000);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Kaluvo.Desktop.Tests;
 
@@ -25,7 +26,7 @@ public static class ChildMain
             case "tone":
                 return Tone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture),
-                    args.Length > 3 ? int.Parse(args[3]) : 2);
+                    args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 2);
             case "engine-tone":
                 return EngineTone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && args[3] == "after-first-frame");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Tests;
 using Xunit;
 
@@ -49,7 +50,7 @@ public sealed class ExecutableTests : IDisposable
         var peak = lines[2].Split(' ');
         Assert.Equal("KALUVO-PEAK-KB", peak[0]);
         // A window process holds tens of megabytes at least: a figure below that is not the peak.
-        Assert.InRange(long.Parse(peak[1]), 20_000, 4_000_000);
+        Assert.InRange(long.Parse(peak[1], CultureInfo.InvariantCulture), 20_000, 4_000_000);
         var quiet = RunGame(OnDisplay(), "--frames", "3");
         Assert.True(quiet.Code == 0, quiet.Err);
         Assert.Equal("", quiet.Out);

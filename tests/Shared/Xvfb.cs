@@ -88,7 +88,7 @@ public static partial class Xvfb
             _display = null;
             if (_keeper != IntPtr.Zero)
             {
-                XCloseDisplay(_keeper);
+                _ = XCloseDisplay(_keeper);
                 _keeper = IntPtr.Zero;
             }
             try

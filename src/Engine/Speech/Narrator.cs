@@ -32,7 +32,9 @@ public static class Narrator
     static double _position;
     static int _generation;
 
-    // Handed between the main thread and the worker.
+    // Handed between the main thread and the worker. Its semaphore holds no OS handle (its wait
+    // handle is never asked for), and the worker may still be leaving when the main thread lets go.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "SemaphoreSlim without a wait handle owns nothing to free")]
     sealed class Work
     {
         public readonly ConcurrentQueue<string> Urgent = new();

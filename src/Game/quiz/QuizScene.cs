@@ -52,6 +52,7 @@ public static class QuizScene
         sky.Sprite = AppArt.Sky();
         sky.SortingOrder = -10;
         sky.Transform.LocalScale = new Vector3(2.05f, 2.05f, 1f);
+        sky.ContinuesPastFrame = true;
         yield return 0.1f;
 
         var root = Canvas("CnvSymptoms");

@@ -16,7 +16,8 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
 {
     const float Slack = 0.5f;
 
-    readonly record struct Target(SceneObject Object, string Name, Rect Rect, bool Reachable, bool Point);
+    // Flat: a collider of the germ games taking taps, which the screen's pictures must leave uncovered.
+    readonly record struct Target(SceneObject Object, string Name, Rect Rect, bool Reachable, bool Point, bool Flat = false);
 
     readonly List<Target> _targets = new();
     Dictionary<SceneObject, Rect> _seen = new(), _next = new();
@@ -83,6 +84,22 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             if (ox > 1f && oy > 1f)
                 faults.Add($"{where}: {a.Name} {Show(a.Rect)} and {b.Name} {Show(b.Rect)} overlap");
         }
+        // A picture of the screen (not one that fills the window, as a dimmer does) over a germ
+        // game's tap target hides it, or part of it, whichever takes the tap.
+        foreach (var a in _targets)
+        {
+            if (!a.Flat || !a.Reachable || !_seen.TryGetValue(a.Object, out var a0) || !Same(a0, a.Rect)) continue;
+            foreach (var g in UiScreen.DrawList)
+            {
+                if (!g.IsLive || g.DrawColor.A < 0.05f) continue;
+                var r = g.Rect.PixelRect;
+                if (r.X <= Slack && r.Y <= Slack && r.XMax >= window.Width - Slack && r.YMax >= window.Height - Slack) continue;
+                float ox = MathF.Min(a.Rect.XMax, r.XMax) - MathF.Max(a.Rect.X, r.X);
+                float oy = MathF.Min(a.Rect.YMax, r.YMax) - MathF.Max(a.Rect.Y, r.Y);
+                if (ox > 1f && oy > 1f)
+                    faults.Add($"{where}: {a.Name} {Show(a.Rect)} is covered by {g.Object.Name} {Show(r)}");
+            }
+        }
         (_seen, _next) = (_next, _seen);
         _next.Clear();
     }
@@ -140,7 +157,8 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             corners[2] = Project(cam, Vector3.Transform(new Vector3(s.Offset.X - half.X, s.Offset.Y + half.Y, 0), m));
             corners[3] = Project(cam, Vector3.Transform(new Vector3(s.Offset.X + half.X, s.Offset.Y - half.Y, 0), m));
             var r = Bounds(corners);
-            _targets.Add(new Target(o, o.Name, r, UiScreen.RaycastTarget(r.Center) == null, false));
+            // Only while it takes taps does it matter what covers it.
+            _targets.Add(new Target(o, o.Name, r, UiScreen.RaycastTarget(r.Center) == null, false, Flat: s.Enabled));
         }
     }
 
