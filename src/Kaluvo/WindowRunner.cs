@@ -25,7 +25,7 @@ internal static class WindowRunner
         {
             prepare(o);
             // Speech is for ears: only the window reads aloud (one warning when it cannot).
-            Narrator.Use(new EspeakSpeech());
+            Narrator.Use(DiskSpeechCache.Espeak());
             // The scene is built for the window it will be drawn in; sound started while it is
             // built is kept for the sound card, which opens with the window.
             Screen.Width = o.WindowWidth;

@@ -15,6 +15,7 @@ public sealed class ExecutableTests : IDisposable
         var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_home, "cache");
         // No sound card in a test run: the game says so once and carries on silent.
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
         File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
@@ -54,6 +55,18 @@ public sealed class ExecutableTests : IDisposable
         var quiet = RunGame(OnDisplay(), "--frames", "3");
         Assert.True(quiet.Code == 0, quiet.Err);
         Assert.Equal("", quiet.Out);
+    }
+
+    [Fact]
+    public void In_the_window_the_quiz_keeps_its_speech_under_XDG_CACHE_HOME()
+    {
+        var result = RunGame(OnDisplay(), "--scene", Kaluvo.Game.BuildList.SymptomQuiz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "240", "--window", "640x360");
+        Assert.True(result.Code == 0, result.Err);
+        string folder = Path.Combine(_home, "cache", "kaluvo", "speech");
+        var cache = new Engine.DiskSpeechCache(new Engine.EspeakSpeech(programPath: null), folder, Engine.DiskSpeechCache.EspeakVoice);
+        string question = Kaluvo.Game.Quiz.QuizQuestions.All[0].Text;
+        Assert.True(File.Exists(cache.FileOf(question)), $"no speech kept in {folder}: {string.Join(", ", Directory.Exists(folder) ? Directory.GetFiles(folder) : [])}");
+        Assert.DoesNotContain(result.Warnings, w => w.Contains("Read aloud", StringComparison.Ordinal));
     }
 
     [Theory]
