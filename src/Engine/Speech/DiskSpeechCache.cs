@@ -37,18 +37,18 @@ public sealed class DiskSpeechCache : ISpeechSynthesizer
     /// <summary>What decides the sound of <see cref="EspeakSpeech"/> besides the text.</summary>
     public static readonly string EspeakVoice = EspeakSpeech.ProgramName + " " + string.Join(' ', EspeakSpeech.VoiceArguments);
 
-    /// <summary>The eSpeak NG voice, kept in <see cref="DefaultFolder"/>.</summary>
-    public static DiskSpeechCache Espeak() => new(new EspeakSpeech(), DefaultFolder(), EspeakVoice);
-
-    /// <summary>$XDG_CACHE_HOME/kaluvo/speech, else ~/.cache/kaluvo/speech.</summary>
-    public static string DefaultFolder()
+    /// <summary>
+    /// The eSpeak NG voice, kept in <see cref="DefaultFolder"/>; without an absolute folder for
+    /// the cache, the program alone.
+    /// </summary>
+    public static ISpeechSynthesizer Espeak()
     {
-        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        // Relative values are invalid in the base-directory rules and must be ignored.
-        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-            cache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(cache, "kaluvo", "speech");
+        var speech = new EspeakSpeech();
+        return DefaultFolder() is { } folder ? new DiskSpeechCache(speech, folder, EspeakVoice) : speech;
     }
+
+    /// <summary>The "speech" folder in the game's cache folder ($XDG_CACHE_HOME/kaluvo, else ~/.cache/kaluvo), or null.</summary>
+    public static string? DefaultFolder() => UserFolders.CacheFolder() is { } cache ? Path.Combine(cache, "speech") : null;
 
     public string? Problem => _inner.Problem;
 

@@ -112,25 +112,6 @@ public sealed class DiskSpeechCacheTests : IDisposable
         Assert.Equal(0, Log.ErrorCount);
     }
 
-    [Theory]
-    [InlineData("/tmp/cache-here", "/tmp/cache-here/kaluvo/speech")]
-    [InlineData("relative/cache", null)]
-    [InlineData("", null)]
-    public void The_folder_follows_XDG_CACHE_HOME_when_it_is_absolute(string value, string? expected)
-    {
-        var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", value);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".cache", "kaluvo", "speech"), DiskSpeechCache.DefaultFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
-        }
-    }
-
     public void Dispose()
     {
         try { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(_folder))!, recursive: true); } catch (IOException) { }
