@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using Kaluvo.Engine;
+using Kaluvo.Tests;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Quiz;
 using Kaluvo.Game.Story;
@@ -12,26 +12,11 @@ namespace Kaluvo.Game.Tests.AppFrame;
 [Collection("Game")]
 public class ReadAloudTests
 {
-    /// <summary>A quarter of a second of low tone per word, made at once; remembers what it made.</summary>
-    sealed class ToneSpeech : ISpeechSynthesizer
-    {
-        public readonly ConcurrentQueue<string> Made = new();
-        public string? Problem => null;
-
-        public AudioClip Synthesize(string text)
-        {
-            Made.Enqueue(text);
-            int words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-            var samples = new float[(int)(words * 0.25f * Mixer.SampleRate)];
-            for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.05f);
-            return new AudioClip(text, samples, Mixer.SampleRate);
-        }
-    }
-
     sealed class Run
     {
         public readonly HeadlessHost Host;
-        public readonly ToneSpeech Speech = new();
+        // A quarter of a second a word.
+        public readonly ToneSpeech Speech = new(text => 0.25 * text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length);
         public readonly List<string[]> Asked = new();
         public readonly List<string> Started = new();
 
