@@ -58,7 +58,7 @@ public static unsafe partial class MonitorSize
     /// <summary>Closes the connection <see cref="Largest"/> left open; call once the window is open.</summary>
     public static void Release()
     {
-        if (_held != IntPtr.Zero) XCloseDisplay(_held);
+        if (_held != IntPtr.Zero) _ = XCloseDisplay(_held);
         _held = IntPtr.Zero;
     }
 

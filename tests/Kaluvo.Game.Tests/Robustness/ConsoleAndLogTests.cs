@@ -9,7 +9,7 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// The real executable with standard streams that cannot be written, outside text that reaches
 /// its log lines, and a log file that is large, linked, or placed by a relative XDG folder.
 /// </summary>
-public class ConsoleAndLogTests : IDisposable
+public sealed class ConsoleAndLogTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-console").FullName;
     string LogFile => Path.Combine(_home, "state", "kaluvo", "kaluvo.log");
@@ -145,6 +145,7 @@ public class ConsoleAndLogTests : IDisposable
             ["HOME"] = home == "a missing folder" ? Path.Combine(_home, "gone") : "relative",
             ["XDG_CONFIG_HOME"] = null,
             ["XDG_STATE_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
         };
 
         var run = GameProcess.Run(["--headless", "--frames", "30"], Path.Combine(_home, "unused"), env: env, workingDirectory: started);
