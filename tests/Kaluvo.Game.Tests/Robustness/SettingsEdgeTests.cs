@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kaluvo.Game.Tests.Support;
@@ -68,7 +67,7 @@ public sealed class SettingsEdgeTests : IDisposable
     {
         var text = new StringBuilder("""{"version":1,"ints":{""");
         int keys = 0;
-        while (text.Length < 990_000) text.Append(keys++ == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"\"Key{keys:000000}\":{keys}");
+        while (text.Length < 990_000) text.Append(keys++ == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"\"Key{keys:000000}\":{keys}");
         text.Append("""},"floats":{}}""");
         File.WriteAllText(FilePath, text.ToString());
 
@@ -160,7 +159,7 @@ public sealed class SettingsEdgeTests : IDisposable
         Assert.Empty(Play().Warnings);
     }
 
-    static long Inode(string path) => long.Parse(Signals.Output("stat", "-c", "%i", path), CultureInfo.InvariantCulture);
+    static long Inode(string path) => long.Parse(Signals.Output("stat", "-c", "%i", path), System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>Signals sent to a child, and small commands run for their output.</summary>
@@ -168,7 +167,7 @@ internal static class Signals
 {
     public const int Hup = 1, Int = 2, Term = 15;
 
-    public static void Send(int pid, int signal) => Output("kill", "-" + signal, pid.ToString(CultureInfo.InvariantCulture));
+    public static void Send(int pid, int signal) => Output("kill", "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static string Output(string command, params string[] args)
     {
