@@ -39,7 +39,7 @@ public sealed class DeviceInput : IDisposable
     /// <summary>The stick has to move this far before it tilts.</summary>
     public const float StickDeadZone = 0.15f;
 
-    readonly (Engine.Key Key, KeyboardKey Board)[] _keys;
+    readonly (Engine.Key Key, KeyboardKey[] Boards)[] _keys;
     readonly (Engine.Key Key, GamepadButton Pad)[] _pad;
     readonly Engine.Key[] _byBoard;
     bool _padWasThere;
@@ -57,12 +57,13 @@ public sealed class DeviceInput : IDisposable
 
     public DeviceInput()
     {
-        _keys = KeyTable.ToArray();
+        // Some engine keys have two keyboard keys (a digit and its keypad key): held while either is.
+        _keys = KeyTable.GroupBy(k => k.Key).Select(g => (g.Key, g.Select(k => k.Board).ToArray())).ToArray();
         _pad = PadTable.ToArray();
         int top = 0;
-        foreach (var (_, board) in _keys) top = Math.Max(top, (int)board);
+        foreach (var (_, board) in KeyTable) top = Math.Max(top, (int)board);
         _byBoard = new Engine.Key[top + 1];
-        foreach (var (key, board) in _keys) _byBoard[(int)board] = key;
+        foreach (var (key, board) in KeyTable) _byBoard[(int)board] = key;
         _clicks = ClickWatch.TryOpen(out var why);
         if (_clicks == null) Engine.Log.Info($"short clicks between two frames are not counted ({why})");
     }
@@ -74,6 +75,8 @@ public sealed class DeviceInput : IDisposable
         var list = new List<(Engine.Key, KeyboardKey)>();
         for (var k = Engine.Key.A; k <= Engine.Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Engine.Key.A)));
         for (int i = 0; i <= 9; i++) list.Add((Engine.Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i <= 9; i++) list.Add((Engine.Key.Digit0 + i, KeyboardKey.Kp0 + i));
+        list.Add((Engine.Key.Enter, KeyboardKey.KpEnter));
         list.AddRange(new (Engine.Key, KeyboardKey)[]
         {
             (Engine.Key.Space, KeyboardKey.Space), (Engine.Key.Enter, KeyboardKey.Enter), (Engine.Key.Escape, KeyboardKey.Escape),
@@ -165,7 +168,13 @@ public sealed class DeviceInput : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k > 0 && k < _byBoard.Length && _byBoard[k] != Engine.Key.None) Engine.Input.FeedKey(_byBoard[k], true);
         var keys = _keys;
-        for (int i = 0; i < keys.Length; i++) Engine.Input.FeedKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Board));
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool down = false;
+            var boards = keys[i].Boards;
+            for (int b = 0; b < boards.Length && !down; b++) down = Raylib.IsKeyDown(boards[b]);
+            Engine.Input.FeedKey(keys[i].Key, down);
+        }
 
         var pointer = Raylib.GetMousePosition();
         Engine.Input.FeedPointer(ToEngineScreen(pointer, screenHeight));

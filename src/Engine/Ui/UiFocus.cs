@@ -21,10 +21,11 @@ public static class UiFocus
     static bool _byHover;
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
+    static readonly List<UiShortcut> _shortcuts = new();
     static readonly List<SceneObject> _marksShown = new();
     static readonly List<UiKeysClaim> _claims = new();
     static int _listeners;
-    static readonly PointerEventData _keyData = new();
+    static readonly PointerEventData _keyData = new() { FromKeys = true };
     static FocusRing? _ring;
 
     /// <summary>The focused object, or null.</summary>
@@ -169,6 +170,9 @@ public static class UiFocus
         d.ClickedObject = null;
     }
 
+    internal static void Register(UiShortcut k) { if (!_shortcuts.Contains(k)) _shortcuts.Add(k); }
+    internal static void Unregister(UiShortcut k) => _shortcuts.Remove(k);
+
     internal static void Register(UiFocusMark m) { if (!_marks.Contains(m)) _marks.Add(m); }
     internal static void Unregister(UiFocusMark m) => _marks.Remove(m);
     internal static void Claim(UiKeysClaim c, bool on) { if (!on) _claims.Remove(c); else if (!_claims.Contains(c)) _claims.Add(c); }
@@ -257,6 +261,16 @@ public static class UiFocus
             return;
         }
 
+        // A shortcut key presses its object, as long as a tap there would reach it.
+        for (int i = 0; i < _shortcuts.Count; i++)
+        {
+            var k = _shortcuts[i];
+            if (!k.IsLive || !k.Pressed() || !CanFocus(k.Object)) continue;
+            Focus(k.Object);
+            Activate(k.Object);
+            return;
+        }
+
         // While the game plays with some of these keys itself, they are its own, unless a panel shows its main action.
         var claimed = Claimed();
         bool arrows = (claimed & UiClaimedKeys.Arrows) == 0, pad = (claimed & UiClaimedKeys.PadArrows) == 0;
@@ -268,7 +282,7 @@ public static class UiFocus
         else if ((arrows && Input.GetKeyDown(Key.Down)) || (pad && Input.GetKeyDown(Key.GamepadDown))) dir = -Vector2.UnitY;
         bool press = ((claimed & UiClaimedKeys.Enter) == 0 && Input.GetKeyDown(Key.Enter))
             || ((claimed & UiClaimedKeys.Space) == 0 && Input.GetKeyDown(Key.Space))
-            || Input.GetKeyDown(Key.GamepadA);
+            || ((claimed & UiClaimedKeys.PadA) == 0 && Input.GetKeyDown(Key.GamepadA));
         if (!tab && dir == Vector2.Zero && !press) return;
 
         if (current == null)
@@ -318,6 +332,7 @@ public static class UiFocus
         _byHover = false;
         _candidates.Clear();
         _marks.Clear();
+        _shortcuts.Clear();
         _marksShown.Clear();
         _claims.Clear();
         _listeners = 0;
@@ -338,13 +353,30 @@ public sealed class UiFocusMark : Component
     protected internal override void OnDisabled() => UiFocus.Unregister(this);
 }
 
+/// <summary>Keys that press a UI object as a click would (the quiz's 1 and A), while a tap at its centre would reach it.</summary>
+public sealed class UiShortcut : Component
+{
+    public Key[] Keys { get; set; } = Array.Empty<Key>();
+
+    internal bool Pressed()
+    {
+        var keys = Keys;
+        for (int i = 0; i < keys.Length; i++) if (Input.GetKeyDown(keys[i])) return true;
+        return false;
+    }
+
+    protected internal override void OnEnabled() => UiFocus.Register(this);
+    protected internal override void OnDisabled() => UiFocus.Unregister(this);
+}
+
 /// <summary>Keys a scene can keep for its own play.</summary>
 [Flags]
-public enum UiClaimedKeys { None = 0, Arrows = 1, Space = 2, Enter = 4, PadArrows = 8, All = Arrows | Space | Enter }
+public enum UiClaimedKeys { None = 0, Arrows = 1, Space = 2, Enter = 4, PadArrows = 8, PadA = 16, All = Arrows | Space | Enter }
 
 /// <summary>
 /// While on, the scene reads these keys itself (the keyboard's, not the pad's: they move and
-/// press no focus; the d-pad only when <see cref="UiClaimedKeys.PadArrows"/> says so), unless a panel
+/// press no focus; the pad's d-pad and A only when <see cref="UiClaimedKeys.PadArrows"/> and
+/// <see cref="UiClaimedKeys.PadA"/> say so), unless a panel
 /// shows its main action or time stands still. Tab always moves the focus.
 /// </summary>
 public sealed class UiKeysClaim : Component

@@ -92,6 +92,7 @@ public static class SixQuestionsScene
                 var answer = Answers[q][o];
                 buttons[q, o].Object.GetComponent<UiButtonHandler>()!.PointerClickEvent.Bind(controller, answer);
             }
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -109,7 +110,8 @@ public static class SixQuestionsScene
             char letter = (char)('A' + o);
             var button = Image("Btn" + letter, panel, Middle, new Vector2(160, 45 - 112 * o), new Vector2(720, 96), OptionFill,
                 AppArt.Card(OptionFill, OptionRim, 720f / 96f), raycast: true);
-            button.Object.AddComponent<UiButton>();
+            var b = Shortcut(button.Object.AddComponent<UiButton>(), Key.Digit1 + o, Key.A + o);
+            if (o == 0) MainAction(b);
             button.Object.AddComponent<UiButtonHandler>();
             var badge = Image("ImgLetter", button.Object, Middle, new Vector2(-310, 0), new Vector2(74, 74), Color.White, Sprites.RoundButton(ButtonTint.Purple));
             Title("TxtLetter", badge.Object, letter.ToString(), Middle, new Vector2(0, 3), new Vector2(70, 70), 42);
