@@ -47,6 +47,9 @@ public sealed class DeviceInput : IDisposable
     readonly bool[] _fedDown = new bool[3];
     // A click given from the X count: the window may see its press a poll later, without a new one.
     readonly bool[] _given = new bool[3];
+    // A press the X server reported over the window whose release has not come yet.
+    readonly bool[] _open = new bool[3];
+    readonly bool[] _tapDue = new bool[3];
     static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     /// <summary>Whether short clicks are counted from the X server (false: the polled state alone).</summary>
@@ -135,13 +138,14 @@ public sealed class DeviceInput : IDisposable
         {
             bool down = Raylib.IsMouseButtonDown(MouseButtons[b]);
             bool pressed = false, tapped = false;
-            if (changes != null && over)
+            if (changes != null)
             {
                 for (int i = 0; i < changes.Count; i++)
                 {
                     if (changes[i].Button != b) continue;
-                    if (changes[i].Down) pressed = true;
-                    else if (pressed) tapped = true;
+                    // A press and its release may come in two reads: the press is kept open until then.
+                    if (changes[i].Down) { pressed = true; _open[b] = over; }
+                    else if (_open[b]) { tapped = true; _open[b] = false; }
                 }
             }
             if (_given[b])
@@ -149,7 +153,11 @@ public sealed class DeviceInput : IDisposable
                 if (!down || pressed) _given[b] = false;
                 else down = false;
             }
-            if (tapped && !down && !_fedDown[b])
+            // The X server's count can be ahead of the window's own poll, which may not have
+            // the pointer's move to the click yet: a click it alone saw is given a frame later.
+            bool due = _tapDue[b];
+            _tapDue[b] = tapped;
+            if (due && !down && !_fedDown[b])
             {
                 Engine.Input.FeedPointerButton(b, true);
                 Engine.Input.FeedPointerButton(b, false);
