@@ -62,15 +62,15 @@ public static class PausePanel
         canvas.OverrideSort = true;
         var o = canvas.Object;
         Cover("ImgDim", o, Palette.Ink.WithAlpha(0.55f), raycast: true);
-        var card = Card("ImgCard", o, Vector2.Zero, new Vector2(620, 400), Cream, Orange).Object;
-        Title("TxtPaused", card, "Paused", Middle, new Vector2(0, 120), new Vector2(520, 100), 80);
+        var card = Card("ImgCard", o, Vector2.Zero, new Vector2(620, 470), Cream, Orange).Object;
+        Title("TxtPaused", card, "Paused", Middle, new Vector2(0, 145), new Vector2(520, 100), 80);
         var pause = o.AddComponent<PauseOnBack>();
         pause.Panel = canvas;
         o.AddComponent<UiBackListener>();
-        var resume = Button("BtnResume", card, "Resume", Middle, new Vector2(0, -5), new Vector2(340, 110), ButtonTint.Green, 50);
+        var resume = Button("BtnResume", card, "Resume", Middle, new Vector2(0, 15), new Vector2(340, 110), ButtonTint.Green, 50);
         resume.Clicked.Bind(pause, p => p.Resume());
         MainAction(WayBack(resume));
-        var menu = Button("BtnPauseMenu", card, "Menu", Middle, new Vector2(0, -130), new Vector2(300, 96), ButtonTint.Blue, 44);
+        var menu = Button("BtnPauseMenu", card, "Menu", Middle, new Vector2(0, -115), new Vector2(300, 96), ButtonTint.Blue, 44);
         var home = menu.Object.AddComponent<UiButtonHandler>();
         home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         home.SceneId = BuildList.MainMenu; // a new scene button's target is 2

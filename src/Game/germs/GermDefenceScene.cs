@@ -273,7 +273,8 @@ public static class GermDefenceScene
         }
         stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
 
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         HomeButton(menu);
         playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
         var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42)).Object.AddComponent<UiButtonHandler>();

@@ -220,7 +220,7 @@ public static class QuizScene
         Label("TxtTip", card, "Feeling like Mira? Tell a grown-up and see a doctor!", Middle, new Vector2(0, -130), new Vector2(760, 50), 30);
         MainAction(SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene));
         SceneButton(card, "BtnAgain", "Again", 0, ButtonTint.Blue, EnumSceneLoadingMethods.FncRestartScene);
-        SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        WayBack(SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
     }
 
@@ -232,7 +232,7 @@ public static class QuizScene
         reason = Label("TxtLevelFailed", card, "", Middle, new Vector2(0, -40), new Vector2(740, 140), 40);
         Label("TxtTry", card, "Try again, you can do it!", Middle, new Vector2(0, -125), new Vector2(700, 50), 32, Palette.RightGreenDark);
         MainAction(SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene));
-        SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        WayBack(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
     }
 }

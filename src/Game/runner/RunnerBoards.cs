@@ -153,7 +153,7 @@ public static class RunnerBoards
         var proxy = ScreenProxy.For(keys.Canvas, t, Vector3.Zero, size, () => menu.Press(t), viewer: keys.Hud);
         // The focus starts on the board's main action; Escape and B press its way back.
         string board = t.Parent!.Parent!.Object.Name;
-        if (o.Name == "Button_TapToPlay" || o.Name == "Button_Resume" || (o.Name == "Button_Back" && board is "GameOver" or "Instructions"))
+        if (o.Name == "Button_TapToPlay" || o.Name == "Button_Resume" || (o.Name == "Button_Back" && board is "GameOver" or "Instructions" or "Settings"))
             UiKit.MainAction(proxy);
         if (o.Name == "Button_Resume" || (o.Name == "Button_Back" && board is "Instructions" or "Settings"))
             UiKit.WayBack(proxy);

@@ -9,7 +9,7 @@ using static Kaluvo.Game.Tests.GermDefence.GermsKit;
 
 namespace Kaluvo.Game.Tests.AppFrame;
 
-/// <summary>Whole chapters played with the keyboard alone: no pointer moves, no pointer button goes down.</summary>
+/// <summary>Whole chapters played with the keyboard alone, and one with the gamepad alone: no pointer moves, no pointer button goes down.</summary>
 [Collection("Game")]
 public sealed class KeyboardPlayTests
 {
@@ -111,6 +111,19 @@ public sealed class KeyboardPlayTests
         var f = new RunnerFixture();
         using var host = f.Host;
         WaitForFocus(host, "Button_TapToPlay (keys)");
+
+        // The settings board: its radio buttons by the arrows and Enter, Escape back to the first board.
+        host.TapKey(Key.Down).TapKey(Key.Right);
+        Assert.Equal("Button_Settings (keys)", UiFocus.Current?.Name);
+        host.TapKey(Key.Enter);
+        WaitForFocus(host, "Button_Back (keys)", 2);
+        host.TapKey(Key.Up).TapKey(Key.Right);
+        Assert.Equal("RadioButton_Background (keys)", UiFocus.Current?.Name);
+        host.TapKey(Key.Enter);
+        Assert.False(f.Sound.bSoundEnabled);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "Button_TapToPlay (keys)", 2);
+
         host.TapKey(Key.Enter);
         Assert.True(host.StepUntil(() => !f.Run.bGamePaused && f.Screen.Canvases.GamePlay!.myCanvas!.Enabled, 5), "the run did not start");
 
@@ -185,5 +198,56 @@ public sealed class KeyboardPlayTests
         WaitForScene(host, BuildList.ClassicMenu);
         host.RunSeconds(0.5).TapKey(Key.Escape); // and the classic menu's is the main menu
         WaitForScene(host, BuildList.MainMenu);
+    }
+
+    /// <summary>A press of a gamepad button, as the window maps it to an engine key.</summary>
+    static void Pad(HeadlessHost host, Raylib_cs.GamepadButton button, int times = 1)
+    {
+        var key = Kaluvo.Desktop.DeviceInput.PadTable.Single(p => p.Pad == button).Key;
+        for (int i = 0; i < times; i++) host.TapKey(key);
+    }
+
+    [Fact]
+    public void The_menu_the_quiz_and_the_story_played_with_the_gamepad_alone()
+    {
+        using var host = Start(BuildList.MainMenu);
+        WaitForFocus(host, "BtnPlay");
+        Pad(host, Raylib_cs.GamepadButton.RightFaceDown); // A
+        WaitForFocus(host, "BtnChapter1");
+        Pad(host, Raylib_cs.GamepadButton.RightFaceRight); // B: back to the main panel
+        WaitForFocus(host, "BtnPlay");
+        Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
+        WaitForFocus(host, "BtnChapter1");
+        host.RunSeconds(0.6);
+        Pad(host, Raylib_cs.GamepadButton.LeftFaceRight);
+        Assert.Equal("BtnChapter2", UiFocus.Current?.Name);
+        Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
+        WaitForScene(host, BuildList.SymptomQuiz);
+
+        var quiz = host.FindComponent<TamselScripts.UiSc_Symptoms>()!;
+        var questions = QuizQuestions.All;
+        for (int q = 0; q < questions.Length; q++)
+        {
+            Assert.True(host.StepUntil(() => quiz.questionId == q + 1 && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q + 1} did not come");
+            // The focus starts on the first answer; the d-pad goes down to the right one.
+            Assert.Equal("BtnOptionA", UiFocus.Current?.Name);
+            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right);
+            Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
+            Assert.Equal(q + 1, quiz.rightAnswers);
+        }
+        WaitForFocus(host, "BtnNext", 15);
+        Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
+        WaitForScene(host, BuildList.Video02);
+
+        // The story clip has no pause of its own: B opens one, B again goes on.
+        host.RunSeconds(1);
+        Pad(host, Raylib_cs.GamepadButton.RightFaceRight);
+        WaitForFocus(host, "BtnResume", 2);
+        float paused = Clock.Time;
+        host.RunSeconds(1);
+        Assert.Equal(paused, Clock.Time);
+        Pad(host, Raylib_cs.GamepadButton.RightFaceRight);
+        host.RunSeconds(1);
+        Assert.True(Clock.Time > paused + 0.9f, "B did not resume the clip");
     }
 }

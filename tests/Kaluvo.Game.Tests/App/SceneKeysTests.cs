@@ -85,9 +85,22 @@ public sealed class SceneKeysTests
 
         // From the keyboard: Tab to a cap and Enter, since the arrows and Space are the dancer's own.
         host.StepUntil(() => dancer.onGround, 3);
-        UiFocus.Focus(host.Find("ImgKeyRight"));
+        for (int i = 0; i < 8 && UiFocus.Current?.Name != "ImgKeyRight"; i++) host.TapKey(Key.Tab);
+        Assert.Equal("ImgKeyRight", UiFocus.Current?.Name);
         host.TapKey(Key.Enter);
         Assert.Equal(1f, dancer.Transform.LocalScale.X);
         Assert.Equal("walk", skeleton.CurrentName(0));
+    }
+
+    [Fact]
+    public void Escape_on_germ_defences_card_leads_home_and_pauses_no_game_that_is_over()
+    {
+        using var host = GermDefence.GermsKit.Defence();
+        host.TapKey(Key.Enter); // the gate
+        Assert.False(HealPoint.GameOver);
+        Assert.True(host.StepUntil(() => HealPoint.GameOver && GermDefence.GermsKit.CardShown, 60));
+        host.RunSeconds(0.6).TapKey(Key.Escape); // the card has come in
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 10), "Escape on the card did not lead home");
     }
 }
