@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Xunit;
@@ -32,7 +33,7 @@ public sealed class InstantClickTests(WindowFixture fx)
     {
         var psi = HelperProgram.StartInfo("xdotool", args)
             ?? throw new InvalidOperationException("xdotool is not installed: the instant-click tests need it (.ci/run installs it)");
-        psi.Environment["DISPLAY"] = Xvfb.Ensure();
+        psi.Environment["DISPLAY"] = Kaluvo.Tests.Xvfb.Ensure();
         psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
         string err = p.StandardError.ReadToEnd();
@@ -44,8 +45,10 @@ public sealed class InstantClickTests(WindowFixture fx)
     static void ClickAt(Vector2 engine)
     {
         var origin = Raylib.GetWindowPosition();
-        XDoTool("mousemove", ((int)(origin.X + engine.X)).ToString(), ((int)(origin.Y + H - engine.Y)).ToString(), "click", "1");
+        XDoTool("mousemove", Text(origin.X + engine.X), Text(origin.Y + H - engine.Y), "click", "1");
     }
+
+    static string Text(float pixels) => ((int)pixels).ToString(CultureInfo.InvariantCulture);
 
     void Play(int scene)
     {
@@ -120,10 +123,10 @@ public sealed class InstantClickTests(WindowFixture fx)
         var orbit = SceneObject.FindComponent<CameraMouseDrag>()!;
         float pitch = orbit.rotationXAxis, yaw = orbit.rotationYAxis;
         var origin = Raylib.GetWindowPosition();
-        XDoTool("mousemove", ((int)origin.X + 20).ToString(), ((int)origin.Y + 20).ToString());
+        XDoTool("mousemove", Text(origin.X + 20), Text(origin.Y + 20));
         Frames();
         // A finger lands far away and presses in the same moment, then lifts.
-        XDoTool("mousemove", ((int)origin.X + 600).ToString(), ((int)origin.Y + 330).ToString(), "mousedown", "1");
+        XDoTool("mousemove", Text(origin.X + 600), Text(origin.Y + 330), "mousedown", "1");
         Frames(10);
         XDoTool("mouseup", "1");
         Frames(10);

@@ -22,6 +22,7 @@ public static class UiFocus
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
     static readonly List<UiShortcut> _shortcuts = new();
+    static readonly List<UiStandIn> _standIns = new();
     static readonly List<SceneObject> _marksShown = new();
     static readonly List<UiKeysClaim> _claims = new();
     static int _listeners;
@@ -71,9 +72,17 @@ public static class UiFocus
         var c = rect.PixelCenter;
         if (c.X < 0 || c.Y < 0 || c.X > Screen.Width || c.Y > Screen.Height) return false;
         var hit = UiScreen.RaycastTarget(c);
+        // A stand-in for a thing in the world is reached where no UI lies over it, as a tap there would be.
+        if (IsStandIn(o)) return hit == null;
         for (var t = hit?.Object.Transform; t != null; t = t.Parent)
             if (t.Object == o) return true;
         return false;
+    }
+
+    static bool IsStandIn(SceneObject o)
+    {
+        var s = o.GetComponent<UiStandIn>();
+        return s != null && s.IsLive;
     }
 
     static bool Takes(SceneObject o)
@@ -116,6 +125,11 @@ public static class UiFocus
                 }
             }
         }
+        for (int i = 0; i < _standIns.Count; i++)
+        {
+            var o = _standIns[i].Object;
+            if (_standIns[i].IsLive && Takes(o) && !_candidates.Contains(o) && CanFocus(o)) _candidates.Add(o);
+        }
         _candidates.Sort(ReadingOrder);
     }
 
@@ -153,6 +167,18 @@ public static class UiFocus
         return best;
     }
 
+    static SceneObject? StandInAt(Vector2 point)
+    {
+        for (int i = _standIns.Count - 1; i >= 0; i--)
+        {
+            var s = _standIns[i];
+            if (!s.IsLive || !s.Object.ActiveInHierarchy || !UiScreen.IsOnShownCanvas(s.Object)) continue;
+            var r = s.GetComponent<ScreenRect>();
+            if (r != null && r.PixelRect.Width >= 2 && r.PixelRect.Contains(point) && Takes(s.Object)) return s.Object;
+        }
+        return null;
+    }
+
     /// <summary>Presses an object as a click would (press and release on it).</summary>
     public static void Activate(SceneObject o)
     {
@@ -169,6 +195,9 @@ public static class UiFocus
         UiEvents.Deliver(target, d, UiEvents.Kind.Click);
         d.ClickedObject = null;
     }
+
+    internal static void Register(UiStandIn s) { if (!_standIns.Contains(s)) _standIns.Add(s); }
+    internal static void Unregister(UiStandIn s) => _standIns.Remove(s);
 
     internal static void Register(UiShortcut k) { if (!_shortcuts.Contains(k)) _shortcuts.Add(k); }
     internal static void Unregister(UiShortcut k) => _shortcuts.Remove(k);
@@ -232,6 +261,7 @@ public static class UiFocus
             SceneObject? over = null;
             for (var t = hit?.Transform; t != null; t = t.Parent)
                 if (Takes(t.Object)) { over = t.Object; break; }
+            if (hit == null) over = StandInAt(Input.PointerPosition);
             if (over != null && over != _current && CanFocus(over)) { Set(over); _byHover = true; }
             else if (over == null && _byHover) { Set(null); _byHover = false; }
         }
@@ -321,8 +351,10 @@ public static class UiFocus
     static void PlaceRing()
     {
         var current = Current;
-        if (current == null) { _ring?.Hide(); return; }
+        // Made in the world's first frame, not at the first focus, so a kept object never appears
+        // later in a run (leak watches count objects).
         if (_ring == null || !_ring.Root.IsAlive()) _ring = new FocusRing();
+        if (current == null) { _ring.Hide(); return; }
         _ring.Show(current.GetComponent<ScreenRect>()!);
     }
 
@@ -333,6 +365,7 @@ public static class UiFocus
         _candidates.Clear();
         _marks.Clear();
         _shortcuts.Clear();
+        _standIns.Clear();
         _marksShown.Clear();
         _claims.Clear();
         _listeners = 0;
@@ -349,6 +382,17 @@ public sealed class UiFocusMark : Component
     public bool Main { get; set; }
     public bool Back { get; set; }
 
+    protected internal override void OnEnabled() => UiFocus.Register(this);
+    protected internal override void OnDisabled() => UiFocus.Unregister(this);
+}
+
+/// <summary>
+/// Marks a UI object that stands in on the screen for something in the world that is tapped:
+/// it takes no pointer itself (the world's own tap reader does), but the focus, the keys and
+/// the pointer's hover reach it wherever no UI lies over its centre.
+/// </summary>
+public sealed class UiStandIn : Component
+{
     protected internal override void OnEnabled() => UiFocus.Register(this);
     protected internal override void OnDisabled() => UiFocus.Unregister(this);
 }

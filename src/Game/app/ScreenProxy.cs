@@ -5,9 +5,9 @@ namespace Kaluvo.Game.AppFrame;
 
 /// <summary>
 /// A stand-in on the screen for something in the world that is tapped (a germ's place, a board's
-/// button): an invisible UI object kept over the thing's box as a camera sees it, so the focus
-/// ring, the arrows, the pad and the pointer's hover reach it like any button. Pressed from a key
-/// it does what a tap there does; a real tap passes on to the world's own tap reader, untouched.
+/// button): an empty UI rectangle kept over the thing's box as a camera sees it, so the focus
+/// ring, the arrows, the pad and the pointer's hover reach it like any button. It takes no
+/// pointer: a real tap goes to the world's own tap reader; pressed from a key it does what a tap there does.
 /// </summary>
 public class ScreenProxy : Behaviour, IClickHandler
 {
@@ -27,9 +27,7 @@ public class ScreenProxy : Behaviour, IClickHandler
     {
         var o = new SceneObject(target.Object.Name + " (keys)", canvas);
         var r = o.AddComponent<ScreenRect>();
-        var img = o.AddComponent<UiImage>();
-        img.Color = Color.Clear;
-        img.RaycastTarget = true;
+        o.AddComponent<UiStandIn>();
         r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
         r.SizeDelta = Vector2.Zero;
         var p = o.AddComponent<ScreenProxy>();
@@ -51,15 +49,11 @@ public class ScreenProxy : Behaviour, IClickHandler
         var o = new SceneObject(CanvasName);
         var c = o.AddComponent<UiCanvas>();
         c.ScaleMode = UiScaleMode.FixedPixels;
-        // Under every canvas of the scene, so its own buttons and panels win the pointer.
         c.SortOrder = short.MinValue + 1;
         return o;
     }
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (e.FromKeys) Pressed?.Invoke();
-    }
+    public void OnPointerClick(PointerEventData e) => Pressed?.Invoke();
 
     protected override void OnFirstActive() => Place();
 

@@ -195,6 +195,7 @@ namespace Kaluvo.Game.Runner
             sounds.asPowerupSounds = new AudioSource?[] { Source("CurrencyCollection", Sounds.Get(SoundId.Pop)), Source("PowerupCollection", Sounds.Get(SoundId.Heal)) };
             sounds.asMenuSounds = new AudioSource?[] { Source("ButtonTap", Sounds.Get(SoundId.Click)) };
             sounds.asMusic = new AudioSource?[] { Source("Music", Sounds.Get(SoundId.RunnerMusic), loop: true, autoplay: true) };
+            sounds.asMusic[0]!.DucksUnderSpeech = true;
             sounds.asEnemySounds = new AudioSource?[] { Source("TiresSqueal", Sounds.Get(SoundId.Hurt)), Source("EnemySiren", Sounds.Get(SoundId.Siren), loop: true) };
             return sounds;
         }
