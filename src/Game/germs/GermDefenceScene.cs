@@ -114,7 +114,7 @@ public static class GermDefenceScene
         Shield("ShieldPausePanel", pause.Transform.Find("ImgDim")!.Object.GetComponent<ScreenRect>()!);
         Shield("ShieldScoreCard", card.Transform.Find("ImgCard")!.Object.GetComponent<ScreenRect>()!);
         new SceneObject("TouchDetect").AddComponent(new TouchDetect { MobileControll = false });
-        KeyStandIns(places, gate);
+        KeyStandIns(places, gate, card);
         yield return 1f;
     }
 
@@ -130,7 +130,7 @@ public static class GermDefenceScene
     public const int FirstFocusedPlace = 6;
 
     // The places and the gate get stand-ins on the screen: the focus ring and the keys reach them, and a press taps there.
-    static void KeyStandIns(List<BaseEnemy> places, StartGame gate)
+    static void KeyStandIns(List<BaseEnemy> places, StartGame gate, UiHandler card)
     {
         var canvas = ScreenProxy.MakeCanvas();
         for (int i = 0; i < places.Count; i++)
@@ -147,7 +147,8 @@ public static class GermDefenceScene
         var gateBox = gate.Object.GetComponent<BoxSolid2D>()!;
         var gateProxy = ScreenProxy.For(canvas, gate.Transform, Vector3.Zero, new Vector3(gateBox.Size * 0.8f, 1f),
             () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(gate.Transform.Position.X, gate.Transform.Position.Y)),
-            () => HealPoint.GameOver && gateBox.Enabled && !gate.moveMask);
+            // Not while the score card shows: the focus stays on its Next (its Play again starts a game too).
+            () => HealPoint.GameOver && gateBox.Enabled && !gate.moveMask && !(card.myCanvas?.Enabled ?? false));
         MainAction(gateProxy);
     }
 

@@ -101,6 +101,8 @@ public sealed class KeyboardPlayTests
         Assert.True(host.StepUntil(() => HealPoint.GameOver, 60));
         WaitForFocus(host, "BtnNext", 5);
         Assert.True(CardShown);
+        host.RunSeconds(3); // the gate comes down behind the card: the focus stays on the card
+        Assert.Equal("BtnNext", UiFocus.Current?.Name);
         host.TapKey(Key.Enter);
         WaitForScene(host, BuildList.Video03);
     }
