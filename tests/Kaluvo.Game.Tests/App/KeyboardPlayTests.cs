@@ -97,6 +97,13 @@ public sealed class KeyboardPlayTests
         host.TapKey(Key.Enter);
         Assert.Equal(EnumEnemyState.DEAD, germ.enemyState);
 
+        // Escape pauses by the game's own pause panel, Enter plays on.
+        host.TapKey(Key.Escape);
+        Assert.Equal(0f, Clock.TimeScale);
+        WaitForFocus(host, "BtnResume", 2);
+        host.TapKey(Key.Enter);
+        Assert.Equal(1f, Clock.TimeScale);
+
         // Hands off: the germs get away, the card comes with the focus on Next.
         Assert.True(host.StepUntil(() => HealPoint.GameOver, 60));
         WaitForFocus(host, "BtnNext", 5);
