@@ -65,6 +65,7 @@ internal static class HuntScene
         bow.Transform.LocalScale = new Vector3(0.6f);
         ClassicUi.WorldMesh("BowLook", bow, ClassicArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
         var shooterComponent = shooter.AddComponent<shoot>();
+        shooter.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
         shooterComponent.bow = bow.Transform;
         shooterComponent.target = crosshair.Transform;
         shooterComponent.arrow = ArrowTemplate();
@@ -100,7 +101,7 @@ internal static class HuntScene
             row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
         }
         ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", BottomLeft, new Vector2(330, 60), new Vector2(620, 76), 34);
-        var back = ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44);
+        var back = WayBack(ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44));
         back.Clicked.Bind(hunt, h => h.back());
         yield return 1f;
     }

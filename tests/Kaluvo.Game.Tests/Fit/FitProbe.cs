@@ -89,7 +89,8 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             if (!a.Flat || !a.Reachable || !_seen.TryGetValue(a.Object, out var a0) || !Same(a0, a.Rect)) continue;
             foreach (var g in UiScreen.DrawList)
             {
-                if (!g.IsLive || g.DrawColor.A < 0.05f) continue;
+                // The focus ring is drawn round what it marks, over everything, on purpose.
+                if (!g.IsLive || g.DrawColor.A < 0.05f || g.Object.Transform.Root.Object == UiFocus.Ring) continue;
                 var r = g.Rect.PixelRect;
                 if (r.X <= Slack && r.Y <= Slack && r.XMax >= window.Width - Slack && r.YMax >= window.Height - Slack) continue;
                 if (Overlap(a.Rect, r))
