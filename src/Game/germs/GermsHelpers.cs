@@ -200,7 +200,7 @@ public sealed class SceneStart : Behaviour
 
 /// <summary>
 /// A tapped germ panel shows what happened: its germs pop into their death effect, with a
-/// sound, and the panel's handler stops taking taps. It comes after the panel's handler on the object,
+/// sound, and the panel stops taking taps. It comes after the panel's handler on the object,
 /// so the tap that pops still counts.
 /// </summary>
 public sealed class GermPop : Behaviour, IClickHandler
@@ -220,9 +220,9 @@ public sealed class GermPop : Behaviour, IClickHandler
             popped = true;
         }
         if (popped && Sfx != null) TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sfx, false);
-        // Its germ is gone: the card's handler takes no more taps, so the count stays what the
-        // child sees. The card itself stays where it is, focus and all.
-        Panel.Enabled = false;
+        // Its germ is gone: the card takes no more taps, so the count stays what the child sees.
+        var card = GetComponent<UiImage>();
+        if (card != null) card.RaycastTarget = false;
     }
 }
 
