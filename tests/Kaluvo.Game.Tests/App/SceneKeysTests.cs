@@ -60,7 +60,12 @@ public sealed class SceneKeysTests
         host.TapKey(Key.Digit3).TapKey(Key.Digit6);
         for (int i = 0; i < cards.Length; i++)
             Assert.True(cards[i].Germs.Any(g => g.ActiveSelf) == (i != 2 && i != 5), $"card {i + 1}");
-        Assert.Equal("PnlGerms6", UiFocus.Current?.Name);
+        // A popped card takes no more taps, so the ring does not stay on it; the arrows go on
+        // from there to cards that still hold a germ.
+        Assert.NotEqual("PnlGerms6", UiFocus.Current?.Name);
+        host.TapKey(Key.Left);
+        int focused = Array.FindIndex(cards, c => c.Object == UiFocus.Current);
+        Assert.True(focused >= 0 && focused != 2 && focused != 5, $"focus after Left: {UiFocus.Current?.Name ?? "none"}");
     }
 
     [Fact]
