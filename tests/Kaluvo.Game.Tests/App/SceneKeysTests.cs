@@ -108,4 +108,18 @@ public sealed class SceneKeysTests
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 10), "Escape on the card did not lead home");
     }
+
+    [Theory]
+    [InlineData(BuildList.MainMenu)]
+    [InlineData(BuildList.Runner)] // stand-ins over the board's buttons
+    [InlineData(BuildList.GermDefence)]
+    public void The_ring_and_the_stand_ins_allocate_nothing_frame_by_frame(int scene)
+    {
+        using var host = Start(scene);
+        host.RunSeconds(3).TapKey(Key.Tab).RunSeconds(1);
+        Assert.NotNull(UiFocus.Current);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
