@@ -17,11 +17,12 @@ public static class GermTappingScene
     static readonly Color Cream = Color.Hex("#FFF8E7");
     static readonly Color Orange = Color.Hex("#FFB347");
 
-    // Where each of a card's germs sits, and its look: a card shows one of them.
+    // Where each of a card's germs sits, and its look: a card shows one of them. Only the kinds
+    // a child taps in germ defence too, so the purple one stays the one never to tap.
     static readonly (Vector2 At, float Size, float Turn, GermLook Look)[] Spots =
     {
         (new Vector2(-70, 8), 150, -12, GermLook.Ordinary),
-        (new Vector2(60, -4), 140, 10, GermLook.Death),
+        (new Vector2(60, -4), 140, 10, GermLook.Heal),
         (new Vector2(0, 12), 160, 0, GermLook.Ordinary),
     };
 
@@ -55,6 +56,7 @@ public static class GermTappingScene
         foreach (var p in panels) start.Started.Bind(p, h => h.FncShow());
         root.AddComponent(new GermsLeftLabel { Manager = manager, Text = left });
         root.AddComponent(new AllGermsGone { Manager = manager, Panel = AllGonePanel(), Cheer = Sounds.Get(SoundId.Pass) });
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -79,6 +81,8 @@ public static class GermTappingScene
             germs[i] = germ.Object;
         }
         var handler = (GermHandler)card.Object.AddComponent(new GermHandler { Germs = germs });
+        Shortcut(card, Key.Digit0 + number);
+        if (number == 1) MainAction(card);
         card.Object.AddComponent(new GermPop { Panel = handler, Sfx = pop });
         return handler;
     }
@@ -98,9 +102,9 @@ public static class GermTappingScene
         Animate(girl, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.5f, 0.1f, new Vector2(-200, 0));
         var better = Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
         ReadAloud.ScoreCard(o, ReadAloud.HeadingOf(o), () => better.Text);
-        var again = Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42).Object.AddComponent<UiButtonHandler>();
+        var again = MainAction(Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42)).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         GermDefenceScene.HomeButton(menu);
         return (UiHandler)o.AddComponent(new UiHandler());
     }
