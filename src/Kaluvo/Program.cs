@@ -8,6 +8,11 @@ if (options == null)
     Console.Error.WriteLine($"kaluvo: {error}");
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"kaluvo {Options.ReleaseVersion}");
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);

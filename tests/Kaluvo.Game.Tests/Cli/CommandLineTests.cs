@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Cli;
@@ -62,6 +63,23 @@ public class CommandLineTests
             Assert.Equal(0, help.Code);
             Assert.Contains("--headless", help.Out);
             Assert.True(File.Exists(Path.Combine(home, "state", "kaluvo", "kaluvo.log")));
+        }
+        finally { Directory.Delete(home, true); }
+    }
+
+    [Fact]
+    public void Version_prints_the_release_number_the_build_was_made_with()
+    {
+        var home = Directory.CreateTempSubdirectory("kaluvo-cli").FullName;
+        try
+        {
+            // Every assembly of the build takes its version from the same property.
+            var expected = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+            Assert.Matches(@"^\d+\.\d+\.\d+$", expected);
+            var v = RunGame("--version", home);
+            Assert.Equal(0, v.Code);
+            Assert.Equal($"kaluvo {expected}", v.Out.Trim());
+            Assert.Equal("", v.Err);
         }
         finally { Directory.Delete(home, true); }
     }
