@@ -76,6 +76,7 @@ public class CommandLineTests
             // Every assembly of the build takes its version from the same property.
             var expected = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
             Assert.Matches(@"^\d+\.\d+\.\d+$", expected);
+            Assert.Equal(global::ProductInfo.Version, expected);
             var v = RunGame("--version", home);
             Assert.Equal(0, v.Code);
             Assert.Equal($"kaluvo {expected}", v.Out.Trim());
