@@ -22,7 +22,7 @@ public static class AppBench
 
     static void QuestionAllocation(int frames)
     {
-        var host = new HeadlessHost(GameSetup.Install);
+        using var host = new HeadlessHost(GameSetup.Install);
         host.Load(BuildList.SymptomQuiz);
         var quiz = host.FindComponent<UiSc_Symptoms>()!;
         host.StepUntil(() => quiz.questionId == 1 && quiz.TimerScript.isTimerOn, 10);
@@ -35,7 +35,7 @@ public static class AppBench
 
     static void LoadTime(string label)
     {
-        var host = new HeadlessHost(GameSetup.Install);
+        using var host = new HeadlessHost(GameSetup.Install);
         host.Load(BuildList.MainMenu);
         // A player's first second and a half in the menu, in real time.
         for (int i = 0; i < 90; i++) { World.Frame(1.0 / 60.0); Thread.Sleep(16); }

@@ -20,7 +20,7 @@ public static class EngineBench
     public static void Run(int frames = 10_000)
     {
         Log.ToStandardError = false;
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         for (int i = 0; i < 2000; i++)
         {
             var o = new SceneObject($"spinner{i}");

@@ -27,7 +27,7 @@ public static class GermsBench
 
     static void Measure(int warmUpSeconds, int seconds, string? settingsFile)
     {
-        var host = new HeadlessHost(GameSetup.Install, FrameTime, seed: 5150, settingsPath: settingsFile);
+        using var host = new HeadlessHost(GameSetup.Install, FrameTime, seed: 5150, settingsPath: settingsFile);
         host.Load(BuildList.GermDefence);
         host.Step(2);
         var bot = new Bot();

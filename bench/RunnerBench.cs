@@ -43,7 +43,7 @@ public static class RunnerBench
     public static void Run(double minutes = 5, double warmUpSeconds = 120)
     {
         Log.ToStandardError = false;
-        var host = new HeadlessHost(GameSetup.Install);
+        using var host = new HeadlessHost(GameSetup.Install);
         App.LocalTimeSource = () => new DateTime(2024, 5, 6, 12, 34, 56);
         var clockObject = new SceneObject("BenchStepClock");
         var clock = clockObject.AddComponent<StepClock>();

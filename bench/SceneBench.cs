@@ -18,7 +18,7 @@ public static class SceneBench
         output.WriteLine($"{"scene",-24} {"median ms",10} {"p99 ms",10} {"bytes/frame",12} {"objects",8}");
         for (int i = 0; i < BuildList.Count; i++)
         {
-            var host = new HeadlessHost(GameSetup.Install);
+            using var host = new HeadlessHost(GameSetup.Install);
             host.Load(i);
             host.Step(warmupFrames);
             // The scene may have moved on by itself (a splash, a loading screen): measure where it is.

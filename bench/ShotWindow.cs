@@ -35,5 +35,9 @@ public sealed class ShotWindow : IDisposable
         Console.WriteLine("wrote " + path);
     }
 
-    public void Dispose() => _desktop.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _desktop.Dispose();
+    }
 }

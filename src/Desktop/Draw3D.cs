@@ -343,6 +343,43 @@ public sealed partial class Draw3D : IDisposable
         SpriteDraws++;
     }
 
+    /// <summary>
+    /// A picture laid over <paramref name="own"/> (its own units, before the model) and continued
+    /// out to <paramref name="continued"/>: the bands beside it repeat its edge pixels.
+    /// </summary>
+    public void DrawSpriteContinued(in TextureRegion region, in Matrix4x4 model, Engine.Rect own, Engine.Rect continued, Engine.Color tint)
+    {
+        if (_mode == Mode.Outside) throw new InvalidOperationException("DrawSprite outside Begin/End");
+        EnterSpriteMode();
+        Span<float> xs = stackalloc float[] { continued.X, own.X, own.XMax, continued.XMax };
+        Span<float> ys = stackalloc float[] { continued.Y, own.Y, own.YMax, continued.YMax };
+        Rlgl.CheckRenderBatchLimit(36);
+        Batch.BeginTextured(region.Texture.Id, DrawMode.Quads);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                if (xs[i + 1] - xs[i] <= 1e-5f || ys[j + 1] - ys[j] <= 1e-5f) continue;
+                // Picture fractions: the middle cell spans it, the outer cells hold its edge.
+                float f0 = i == 2 ? 1f : 0f, f1 = i == 0 ? 0f : 1f;
+                float g0 = j == 2 ? 1f : 0f, g1 = j == 0 ? 0f : 1f;
+                float u0 = region.U(f0), u1 = region.U(f1);
+                float vTop = region.V(1f - g1), vBottom = region.V(1f - g0);
+                var bl = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i], ys[j], 0), model));
+                var br = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i + 1], ys[j], 0), model));
+                var tr = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i + 1], ys[j + 1], 0), model));
+                var tl = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i], ys[j + 1], 0), model));
+                Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+                Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+                Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+                Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            }
+        }
+        Batch.End();
+        SpriteDraws++;
+    }
+
     /// <summary>A sprite of the engine's kind: its picture, pivot and size in world units.</summary>
     public void DrawSprite(TextureCache textures, Engine.Sprite sprite, in Matrix4x4 model, Engine.Color tint,
         bool flipX = false, bool flipY = false)

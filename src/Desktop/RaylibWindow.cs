@@ -74,6 +74,8 @@ public sealed class RaylibWindow : IDisposable
             throw new WindowUnavailableException("cannot open the window: " + why);
         }
         foreach (var line in raylibLines) Engine.Log.Warn("raylib: " + line);
+        // Below this the game's frame would be too small to read or tap.
+        if (options.Resizable) Raylib.SetWindowMinSize(Engine.Screen.MinWidth, Engine.Screen.MinHeight);
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new RaylibWindow(options);

@@ -88,8 +88,9 @@ public sealed class SceneDrawer
             Position = t.Position,
             Rotation = t.Rotation,
             Orthographic = camera.Projection == Engine.Projection.Orthographic,
-            FieldOfView = camera.FieldOfView,
-            OrthographicSize = camera.OrthographicSize,
+            // As fitted to the window: the designed view stays whole.
+            FieldOfView = camera.ViewFieldOfView,
+            OrthographicSize = camera.ViewOrthographicSize,
             Near = camera.Near,
             Far = camera.Far,
             Viewport = new Vector4(v.X, v.Y, v.Width, v.Height),
@@ -153,6 +154,7 @@ public sealed class SceneDrawer
     {
         var setup = SetupOf(camera);
         _setup = setup;
+        _camera = camera;
         var (_, _, vw, vh) = setup.ViewportPixels(width, height);
         if (vw <= 0 || vh <= 0) return;
         CamerasDrawn++;
@@ -198,7 +200,7 @@ public sealed class SceneDrawer
                 var sprite = s.Sprite;
                 if (sprite == null || s.Color.A <= 0f || !s.IsLive || !Sees(mask, s.Object)) continue;
                 var model = s.Transform.WorldMatrix;
-                if (!SpriteVisible(sprite, model)) continue;
+                if (!s.ContinuesPastFrame && !SpriteVisible(sprite, model)) continue;
                 Add(ItemKind.Sprite, i, s.SortingOrder, Depth(model.Translation, eye, forward));
             }
 
@@ -239,6 +241,7 @@ public sealed class SceneDrawer
     /// <summary>The camera being drawn, and whether its meshes take shadows.</summary>
     bool _shadowed;
     CameraSetup _setup;
+    Engine.Camera? _camera;
 
     void DrawBlended(in DrawItem item)
     {
@@ -247,7 +250,10 @@ public sealed class SceneDrawer
             case ItemKind.Sprite:
             {
                 var s = Engine.RenderLists.Sprites[item.Index];
-                _draw3D.DrawSprite(_textures, s.Sprite!, s.Transform.WorldMatrix, s.Color, s.FlipX, s.FlipY);
+                if (_camera != null && s.ContinuedExtent(_camera, out var own, out var continued))
+                    _draw3D.DrawSpriteContinued(_textures.Region(s.Sprite!.Picture), s.Transform.WorldMatrix, own, continued, s.Color);
+                else
+                    _draw3D.DrawSprite(_textures, s.Sprite!, s.Transform.WorldMatrix, s.Color, s.FlipX, s.FlipY);
                 SpritesDrawn++;
                 break;
             }

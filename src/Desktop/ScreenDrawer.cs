@@ -150,6 +150,30 @@ public sealed class ScreenDrawer
         }
         if (!image.GetFilledPart(out var pixels, out var uv)) return;
         RectQuad(texture, pixels, uv, rect.PixelRotation, rect.PixelPivot, color);
+        if (image.ContinuesEdges) EdgeBands(texture, pixels, rect.PixelRect, color);
+    }
+
+    /// <summary>
+    /// Continues a picture drawn in <paramref name="art"/> out to <paramref name="outer"/>: the
+    /// bands beside it repeat its edge pixels, the corners its corner pixels.
+    /// </summary>
+    void EdgeBands(in TextureRegion texture, Engine.Rect art, Engine.Rect outer, Engine.Color color)
+    {
+        Span<float> xs = stackalloc float[] { outer.X, art.X, art.XMax, outer.XMax };
+        Span<float> ys = stackalloc float[] { outer.Y, art.Y, art.YMax, outer.YMax };
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                if (i == 1 && j == 1) continue;
+                var r = new Engine.Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                if (r.Width <= 0.01f || r.Height <= 0.01f) continue;
+                // The middle column spans the picture; the outer ones hold its edge column.
+                float u0 = i == 0 ? 0f : i == 1 ? 0f : 1f, u1 = i == 0 ? 0f : 1f;
+                float v0 = j == 0 ? 0f : j == 1 ? 0f : 1f, v1 = j == 0 ? 0f : 1f;
+                RectQuad(texture, r, new Engine.Rect(u0, v0, u1 - u0, v1 - v0), 0f, Vector2.Zero, color);
+            }
+        }
     }
 
     void DrawText(Engine.UiText text)

@@ -67,7 +67,8 @@ public sealed class Options
                     var parts = w?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !TryInt(parts[0], 320, 8192, out var ww) || !TryInt(parts[1], 240, 8192, out var wh))
                     { error = "--window needs a size like 1280x720 (320x240 to 8192x8192)"; return null; }
-                    o.WindowWidth = ww; o.WindowHeight = wh; break;
+                    // A smaller window is raised to the smallest one the game is laid out for.
+                    (o.WindowWidth, o.WindowHeight) = Kaluvo.Engine.Screen.AtLeastMinimum(ww, wh); break;
                 case "--screenshot":
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--")) { error = "--screenshot needs a file name for the PNG"; return null; }

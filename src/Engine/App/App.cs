@@ -102,6 +102,35 @@ public static class Screen
 {
     public static int Width { get; set; } = 1280;
     public static int Height { get; set; } = 720;
+
+    /// <summary>The smallest window the game is laid out for; hosts never go below it.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>Width over height of the frame the game is designed for.</summary>
+    public const float DesignedAspect = 16f / 9f;
+
+    /// <summary>A requested size raised to the minimum on each side.</summary>
+    public static (int Width, int Height) AtLeastMinimum(int width, int height) =>
+        (Math.Max(MinWidth, width), Math.Max(MinHeight, height));
+
+    /// <summary>
+    /// The designed frame in pixels (from the bottom left): the largest rectangle of the
+    /// designed shape centred in the window. Everything that can be played with lies inside it.
+    /// </summary>
+    public static Rect FrameRect => FrameIn(new Rect(0, 0, Math.Max(1, Width), Math.Max(1, Height)));
+
+    /// <summary>The largest rectangle of the designed shape centred in an area.</summary>
+    public static Rect FrameIn(Rect area)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return area;
+        if (area.Width / area.Height > DesignedAspect)
+        {
+            float w = area.Height * DesignedAspect;
+            return new Rect(area.X + (area.Width - w) / 2f, area.Y, w, area.Height);
+        }
+        float h = area.Width / DesignedAspect;
+        return new Rect(area.X, area.Y + (area.Height - h) / 2f, area.Width, h);
+    }
     public static float Dpi { get; set; } = 96f;
     /// <summary>Text copied for the player (the share panel); the window hands it to the desktop's clipboard.</summary>
     public static string? ClipboardText { get; set; }

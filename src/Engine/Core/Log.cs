@@ -20,8 +20,8 @@ public static class Log
     /// <summary>Write to standard error as well (off in tests to keep output readable).</summary>
     public static bool ToStandardError { get; set; } = true;
 
-    /// <summary>Raised for every line, for tests and tools that watch the log.</summary>
-    public static event Action<LogLevel, string>? Written;
+    /// <summary>Raised for every line, on the thread that wrote it (the headless host watches for errors).</summary>
+    internal static event Action<LogLevel, string>? Written;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warn(string text) => Write(LogLevel.Warning, text);

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Text.RegularExpressions;
 
 namespace Kaluvo.Engine;
 
@@ -6,40 +8,193 @@ namespace Kaluvo.Engine;
 /// Runs the game without a window, with a fixed frame time: step frames, press keys, tap
 /// points or named objects, read the world. Each host starts from a clean engine state.
 /// </summary>
-public sealed class HeadlessHost
+/// <remarks>
+/// The engine keeps one world per process, so only one host may be live at a time: a host made
+/// while another is live throws at once, naming where the other was made. Dispose a host
+/// (<c>using var host = ...</c>) before making the next.
+/// <para>
+/// The host is strict: an error written to the log while it is live (a component's call that
+/// threw, a failed load) throws <see cref="LoggedErrorException"/> from the host call in which it
+/// happened, with the logged text. A test that provokes an error on purpose says so first with
+/// <see cref="ExpectErrors(string)"/>.
+/// </para>
+/// </remarks>
+public sealed class HeadlessHost : IDisposable
 {
+    static readonly object LeaseGate = new();
+    static HeadlessHost? _live;
+
+    readonly string _madeBy;
+    readonly object _gate = new();
+    readonly List<string> _unreported = new();
+    readonly List<Regex> _expected = new();
+    readonly List<string> _expectedLogged = new();
+    bool _disposed;
+    string? _givenUpAt;
+
+    /// <summary>The host that holds the world now, if any.</summary>
+    public static HeadlessHost? Live
+    {
+        get { lock (LeaseGate) return _live; }
+    }
+
+    /// <summary>Disposes the live host, if any, noting why (a test runner calls this when a test ends).</summary>
+    public static void GiveUpLive(string reason)
+    {
+        var live = Live;
+        if (live == null) return;
+        live._givenUpAt = reason;
+        live.Dispose();
+    }
+
     public double FrameTime { get; set; }
 
     /// <summary>Addresses the game asked to open (headless play opens none).</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>Logged errors that matched an <see cref="ExpectErrors(string)"/>, oldest first.</summary>
+    public IReadOnlyList<string> ExpectedErrorsLogged
+    {
+        get { lock (_gate) return _expectedLogged.ToArray(); }
+    }
+
     /// <param name="install">Registers the game's scenes and resources (and resets its own static state).</param>
+    /// <param name="width">Window width in pixels (at least <see cref="Screen.MinWidth"/>).</param>
+    /// <param name="height">Window height in pixels (at least <see cref="Screen.MinHeight"/>).</param>
     /// <param name="settingsPath">A settings file to use (a restart of the game reads what the last one wrote); in memory when null.</param>
     public HeadlessHost(Action? install = null, double frameTime = 1.0 / 60.0, int width = 1280, int height = 720, int? seed = 12345, string? settingsPath = null)
     {
-        FrameTime = frameTime;
-        World.Reset();
-        Log.ResetCounters();
-        if (settingsPath == null) Settings.Reset();
-        else Settings.Use(SettingsStore.Open(settingsPath));
-        Screen.Width = width;
-        Screen.Height = height;
-        if (seed.HasValue) GameRandom.SetSeed(seed.Value);
-        // Headless play never starts the desktop's browser; addresses are kept for reading.
-        App.UrlOpener = OpenedUrls.Add;
-        install?.Invoke();
+        _madeBy = Caller();
+        lock (LeaseGate)
+        {
+            if (_live != null)
+                throw new InvalidOperationException(
+                    $"A headless host is already live (made by {_live._madeBy}); this one is made by {_madeBy}. " +
+                    "The engine has one world per process: dispose a host before making the next (using var host = new HeadlessHost(...)), " +
+                    "and keep test classes that make hosts in one test collection so that they never run at the same time.");
+            _live = this;
+        }
+        try
+        {
+            FrameTime = frameTime;
+            World.Reset();
+            Log.ResetCounters();
+            Log.Written += OnLogged;
+            if (settingsPath == null) Settings.Reset();
+            else Settings.Use(SettingsStore.Open(settingsPath));
+            // Its screen is a window of that size, raised to the smallest one the game allows.
+            (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
+            if (seed.HasValue) GameRandom.SetSeed(seed.Value);
+            // Headless play never starts the desktop's browser; addresses are kept for reading.
+            App.UrlOpener = OpenedUrls.Add;
+            install?.Invoke();
+            ThrowOnErrors("while the host was made");
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    /// <summary>Errors whose text contains <paramref name="text"/> are expected from here on: they are kept in <see cref="ExpectedErrorsLogged"/> and fail nothing.</summary>
+    public HeadlessHost ExpectErrors(string text) => ExpectErrors(new Regex(Regex.Escape(text), RegexOptions.CultureInvariant));
+
+    /// <summary>Errors whose text matches <paramref name="pattern"/> are expected from here on.</summary>
+    public HeadlessHost ExpectErrors(Regex pattern)
+    {
+        lock (_gate) _expected.Add(pattern);
+        return this;
+    }
+
+    /// <summary>Gives the world up for the next host; an error logged since the last call still fails here.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Release();
+        ThrowOnErrors("after the host's last call");
+    }
+
+    void Release()
+    {
+        _disposed = true;
+        Log.Written -= OnLogged;
+        lock (LeaseGate) if (_live == this) _live = null;
+    }
+
+    void OnLogged(LogLevel level, string text)
+    {
+        if (level != LogLevel.Error) return;
+        lock (_gate)
+        {
+            foreach (var e in _expected)
+                if (e.IsMatch(text)) { _expectedLogged.Add(text); return; }
+            _unreported.Add(text);
+        }
+    }
+
+    /// <summary>Throws for the errors logged since the last check; <paramref name="when"/> is formatted only then (frames allocate nothing).</summary>
+    void ThrowOnErrors(string when, int number = 0)
+    {
+        string[] errors;
+        lock (_gate)
+        {
+            if (_unreported.Count == 0) return;
+            errors = _unreported.ToArray();
+            _unreported.Clear();
+        }
+        when = string.Format(System.Globalization.CultureInfo.InvariantCulture, when, number);
+        string scene = Scenes.ActiveIndex >= 0 ? $"scene {Scenes.ActiveIndex} {Scenes.ActiveName}" : "no scene";
+        const int Shown = 3;
+        string more = errors.Length > Shown ? $"{Environment.NewLine}... and {errors.Length - Shown} more" : "";
+        throw new LoggedErrorException(
+            $"{errors.Length} error(s) logged {when} (frame {Clock.FrameCount}, {scene}); a test that provokes one says so with ExpectErrors:"
+            + Environment.NewLine + string.Join(Environment.NewLine, errors.Take(Shown).Select(e => "error: " + e)) + more);
+    }
+
+    /// <summary>One frame, with the errors logged before it (between host calls) and in it reported apart.</summary>
+    void Frame()
+    {
+        ThrowIfDisposed();
+        ThrowOnErrors("between host calls, before frame {0}", Clock.FrameCount + 1);
+        World.Frame(FrameTime);
+        ThrowOnErrors("in frame {0}", Clock.FrameCount);
+    }
+
+    void ThrowIfDisposed()
+    {
+        if (!_disposed) return;
+        throw new ObjectDisposedException(nameof(HeadlessHost), _givenUpAt == null
+            ? $"This host (made by {_madeBy}) was disposed."
+            : $"This host (made by {_madeBy}) was given up at {_givenUpAt}: tests that make hosts run in one test collection, one after another.");
+    }
+
+    /// <summary>The first callers outside the engine, for the message when a second host is made.</summary>
+    static string Caller()
+    {
+        var engine = typeof(HeadlessHost).Assembly;
+        var runtime = typeof(object).Assembly;
+        var names = new StackTrace(1, false).GetFrames()
+            .Select(f => f.GetMethod())
+            .Where(m => m?.DeclaringType != null && m.DeclaringType.Assembly != engine && m.DeclaringType.Assembly != runtime)
+            .Take(3)
+            .Select(m => $"{m!.DeclaringType!.FullName}.{m.Name}");
+        return $"{string.Join(" <- ", names)} on thread {Environment.CurrentManagedThreadId}";
     }
 
     /// <summary>Loads a scene by build index now (as a fresh start would) and runs no frame yet.</summary>
     public HeadlessHost Load(int sceneIndex)
     {
+        ThrowIfDisposed();
+        ThrowOnErrors("between host calls, before scene {0} was loaded", sceneIndex);
         Scenes.LoadNow(sceneIndex);
+        ThrowOnErrors("while scene {0} was loaded", sceneIndex);
         return this;
     }
 
     public HeadlessHost Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Frame(FrameTime);
+        for (int i = 0; i < frames; i++) Frame();
         return this;
     }
 
@@ -56,7 +211,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            World.Frame(FrameTime);
+            Frame();
         }
         return condition();
     }
@@ -144,9 +299,25 @@ public sealed class HeadlessHost
     // ---- reading ----
 
     /// <summary>Ends the run as a quit would: quit calls, settings written.</summary>
-    public void Quit() => World.Quit();
+    public void Quit()
+    {
+        ThrowIfDisposed();
+        ThrowOnErrors("between host calls, before the quit");
+        World.Quit();
+        ThrowOnErrors("while quitting");
+    }
+
+    /// <summary>Resizes the window as a player dragging its corner would (the minimum applies).</summary>
+    public HeadlessHost Resize(int width, int height)
+    {
+        (Screen.Width, Screen.Height) = Screen.AtLeastMinimum(width, height);
+        return this;
+    }
 
     public SceneObject? Find(string name) => SceneObject.Find(name);
     public T? FindComponent<T>() where T : class => SceneObject.FindComponent<T>();
     public int ActiveScene => Scenes.ActiveIndex;
 }
+
+/// <summary>An error was logged while a strict headless host was live and no test expected it.</summary>
+public sealed class LoggedErrorException(string message) : Exception(message);

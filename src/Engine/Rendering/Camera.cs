@@ -66,6 +66,66 @@ public sealed class Camera : Component
         into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Object.Serial.CompareTo(b.Object.Serial));
     }
 
+    /// <summary>
+    /// Keeps the designed view whole in any window: <see cref="FieldOfView"/> and
+    /// <see cref="OrthographicSize"/> describe the view in a frame of the designed shape;
+    /// a wider window shows more at the sides, a narrower one more above and below, never less.
+    /// </summary>
+    public bool KeepDesignedView = true;
+
+    /// <summary>How much taller than designed the view is drawn (1 in a window at least as wide as the frame).</summary>
+    public float ViewGrowth
+    {
+        get
+        {
+            if (!KeepDesignedView) return 1f;
+            // The view was designed for its viewport's share of the designed frame.
+            float a = Screen.Height <= 0 ? 1f : Screen.Width / (float)Screen.Height;
+            return a > 0f && a < Screen.DesignedAspect ? Screen.DesignedAspect / a : 1f;
+        }
+    }
+
+    /// <summary>The vertical field of view as drawn in the current window, in degrees.</summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            float g = ViewGrowth;
+            if (g == 1f) return FieldOfView;
+            float half = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * Angles.DegToRad) * g;
+            return MathF.Min(179f, 2f * MathF.Atan(half) * Angles.RadToDeg);
+        }
+    }
+
+    /// <summary>Half the view's height in world units as drawn in the current window (orthographic).</summary>
+    public float ViewOrthographicSize => OrthographicSize * ViewGrowth;
+
+    /// <summary>
+    /// The designed view of an orthographic camera on the plane it faces, in world x and y
+    /// (a camera looking along +z without a turn, as the flat scenes use).
+    /// </summary>
+    public Rect DesignedWorldRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            float share = Viewport.Height > 0f ? Viewport.Width / Viewport.Height : 1f;
+            float h = OrthographicSize, w = h * (KeepDesignedView ? Screen.DesignedAspect * share : Aspect);
+            return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+        }
+    }
+
+    /// <summary>What an orthographic camera shows in the current window, in world x and y (see <see cref="DesignedWorldRect"/>).</summary>
+    public Rect ViewWorldRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            float h = ViewOrthographicSize, w = h * Aspect;
+            return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+        }
+    }
+
     public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
     public float Aspect { get { var r = PixelRect; return r.Height <= 0 ? 1f : r.Width / r.Height; } }
 
@@ -90,15 +150,16 @@ public sealed class Camera : Component
         float nx, ny;
         if (Projection == Projection.Perspective)
         {
-            float t = MathF.Tan(FieldOfView * 0.5f * Angles.DegToRad);
+            float t = MathF.Tan(ViewFieldOfView * 0.5f * Angles.DegToRad);
             float z = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
             nx = c.X / (z * t * Aspect);
             ny = c.Y / (z * t);
         }
         else
         {
-            nx = c.X / (OrthographicSize * Aspect);
-            ny = c.Y / OrthographicSize;
+            float size = ViewOrthographicSize;
+            nx = c.X / (size * Aspect);
+            ny = c.Y / size;
         }
         return new Vector3(r.X + (nx + 1f) * 0.5f * r.Width, r.Y + (ny + 1f) * 0.5f * r.Height, c.Z);
     }
@@ -112,10 +173,14 @@ public sealed class Camera : Component
         Vector3 c;
         if (Projection == Projection.Perspective)
         {
-            float t = MathF.Tan(FieldOfView * 0.5f * Angles.DegToRad);
+            float t = MathF.Tan(ViewFieldOfView * 0.5f * Angles.DegToRad);
             c = new Vector3(nx * t * Aspect * screen.Z, ny * t * screen.Z, screen.Z);
         }
-        else c = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z);
+        else
+        {
+            float size = ViewOrthographicSize;
+            c = new Vector3(nx * size * Aspect, ny * size, screen.Z);
+        }
         return Transform.Position + Vector3.Transform(c, Transform.Rotation);
     }
 

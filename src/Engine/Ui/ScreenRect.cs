@@ -14,6 +14,7 @@ public sealed class ScreenRect : Component, IScreenPlaced
 {
     Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f);
     int _settings;
+    bool _bleed;
 
     // cache
     bool _valid;
@@ -28,10 +29,12 @@ public sealed class ScreenRect : Component, IScreenPlaced
     int _canvasSettingsSeen;
     Vector3 _posSeen, _scaleSeen;
     Quaternion _rotSeen;
-    Rect _local;
+    Rect _local, _unbled;
+    // Which edges lie on a fitted frame's edges, so a bleeding rectangle may reach the window's.
+    byte _frameEdges;
     Matrix3x2 _toScreen, _fromScreen;
     bool _invertible;
-    Rect _pixelRect;
+    Rect _pixelRect, _unbledPixelRect;
     Vector2 _pixelPivot, _center;
     float _rotation, _unitScale;
 
@@ -41,6 +44,13 @@ public sealed class ScreenRect : Component, IScreenPlaced
     public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; _settings++; } } }
     /// <summary>Size beyond the anchors' span (the size itself when both anchors meet).</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; _settings++; } } }
+
+    /// <summary>
+    /// Reaches past a fitted frame to the window's edges: each edge that lies on the frame's
+    /// edge (anchored there through every parent) is pushed out to the window's. For
+    /// backdrops and dimmers that fill the window while the panels keep to the frame.
+    /// </summary>
+    public bool Bleed { get => _bleed; set { if (_bleed != value) { _bleed = value; _settings++; } } }
 
     /// <summary>The pivot's offset from its anchor point: the object's local x and y.</summary>
     public Vector2 AnchoredPosition
@@ -87,6 +97,12 @@ public sealed class ScreenRect : Component, IScreenPlaced
     /// Without a turn anywhere above it, this is exactly where it is.
     /// </summary>
     public Rect PixelRect { get { Refresh(); return _pixelRect; } }
+
+    /// <summary>
+    /// As <see cref="PixelRect"/>, but without the reach past the frame of a bleeding rectangle:
+    /// where its picture goes (the rest of a bleeding rectangle continues the picture's edges).
+    /// </summary>
+    public Rect UnbledPixelRect { get { Refresh(); return _unbledPixelRect; } }
 
     /// <summary>Total turn in degrees, counter-clockwise, of this rectangle and its parents.</summary>
     public float PixelRotation { get { Refresh(); return _rotation; } }
@@ -183,11 +199,18 @@ public sealed class ScreenRect : Component, IScreenPlaced
 
         Rect local;
         Matrix3x2 toScreen;
+        byte edges = 0;
         if (parent == null && canvas != null)
         {
-            // A top canvas covers the screen, its pivot at the centre.
+            // A top canvas covers the screen (or its fitted frame), its pivot at the centre.
             float s = canvas.ScaleFor(_screenW, _screenH);
             float w = MathF.Max(1, _screenW) / s, h = MathF.Max(1, _screenH) / s;
+            if (canvas.ScaleMode == UiScaleMode.FitFrame)
+            {
+                w = canvas.ReferenceResolution.X;
+                h = canvas.ReferenceResolution.Y;
+                edges = AllEdges;
+            }
             local = new Rect(-w / 2, -h / 2, w, h);
             toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(MathF.Max(1, _screenW) / 2f, MathF.Max(1, _screenH) / 2f);
         }
@@ -207,6 +230,15 @@ public sealed class ScreenRect : Component, IScreenPlaced
                 pr = new Rect(0, 0, _screenW, _screenH);
                 pm = Matrix3x2.Identity;
             }
+            if (parent != null)
+            {
+                // An edge stays on the frame's while it is anchored to a parent's edge that is.
+                byte pe = parent._frameEdges;
+                if ((pe & Left) != 0 && _anchorMin.X == 0f) edges |= Left;
+                if ((pe & Right) != 0 && _anchorMax.X == 1f) edges |= Right;
+                if ((pe & Bottom) != 0 && _anchorMin.Y == 0f) edges |= Bottom;
+                if ((pe & Top) != 0 && _anchorMax.Y == 1f) edges |= Top;
+            }
             float ax0 = pr.X + _anchorMin.X * pr.Width, ax1 = pr.X + _anchorMax.X * pr.Width;
             float ay0 = pr.Y + _anchorMin.Y * pr.Height, ay1 = pr.Y + _anchorMax.Y * pr.Height;
             float w = ax1 - ax0 + _sizeDelta.X, h = ay1 - ay0 + _sizeDelta.Y;
@@ -217,10 +249,25 @@ public sealed class ScreenRect : Component, IScreenPlaced
             m *= Matrix3x2.CreateTranslation(pivotAt);
             toScreen = m * pm;
         }
+        var unbled = local;
+        if (_bleed && edges != 0 && rot == Quaternion.Identity && Matrix3x2.Invert(toScreen, out var inv))
+        {
+            // The window's corners in this rectangle's own units (no turn: axes stay aligned).
+            var a = Vector2.Transform(Vector2.Zero, inv);
+            var b = Vector2.Transform(new Vector2(MathF.Max(1, Screen.Width), MathF.Max(1, Screen.Height)), inv);
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+            float l = (edges & Left) != 0 ? MathF.Min(local.X, x0) : local.X;
+            float r = (edges & Right) != 0 ? MathF.Max(local.XMax, x1) : local.XMax;
+            float bo = (edges & Bottom) != 0 ? MathF.Min(local.Y, y0) : local.Y;
+            float tp = (edges & Top) != 0 ? MathF.Max(local.YMax, y1) : local.YMax;
+            local = new Rect(l, bo, r - l, tp - bo);
+        }
+        _frameEdges = edges;
 
-        if (local != _local || toScreen != _toScreen || _stamp == 0)
+        if (local != _local || unbled != _unbled || toScreen != _toScreen || _stamp == 0)
         {
             _local = local;
+            _unbled = unbled;
             _toScreen = toScreen;
             _stamp = ++UiScreen.StampCounter;
             _invertible = Matrix3x2.Invert(toScreen, out _fromScreen);
@@ -231,6 +278,7 @@ public sealed class ScreenRect : Component, IScreenPlaced
             _rotation = sx > 0 ? MathF.Atan2(xAxis.Y, xAxis.X) * Angles.RadToDeg : 0f;
             _pixelPivot = new Vector2(toScreen.M31, toScreen.M32);
             _pixelRect = new Rect(_pixelPivot.X + local.X * sx, _pixelPivot.Y + local.Y * sy, local.Width * sx, local.Height * sy);
+            _unbledPixelRect = new Rect(_pixelPivot.X + unbled.X * sx, _pixelPivot.Y + unbled.Y * sy, unbled.Width * sx, unbled.Height * sy);
             _center = Vector2.Transform(local.Center, toScreen);
         }
     }
@@ -253,6 +301,8 @@ public sealed class ScreenRect : Component, IScreenPlaced
         _parentCached = found == null ? pt == null : found.Transform == pt;
         return found;
     }
+
+    const byte Left = 1, Right = 2, Bottom = 4, Top = 8, AllEdges = 15;
 
     static float ZAngle(Quaternion q)
     {

@@ -9,6 +9,12 @@ public enum UiScaleMode
     FixedPixels,
     /// <summary>Units follow the reference resolution, blended between matching width and height.</summary>
     ScaleWithScreen,
+    /// <summary>
+    /// The reference resolution is the designed frame: scaled to fit the window whole (by the
+    /// smaller of the width and height ratios) and centred, so panels anchor to the frame's
+    /// corners and edges. Rectangles that ask to bleed reach on to the window's edges.
+    /// </summary>
+    FitFrame,
 }
 
 /// <summary>
@@ -85,13 +91,15 @@ public sealed class UiCanvas : Component
     internal float ScaleFor(int width, int height)
     {
         if (_scaleMode == UiScaleMode.FixedPixels) return _pixelScale;
+        if (_scaleMode == UiScaleMode.FitFrame)
+            return MathF.Min(MathF.Max(1, width) / _reference.X, MathF.Max(1, height) / _reference.Y);
         // Blend in log space so a screen twice as wide and half as tall comes out even.
         float w = MathF.Log2(MathF.Max(1, width) / _reference.X);
         float h = MathF.Log2(MathF.Max(1, height) / _reference.Y);
         return MathF.Pow(2f, w + (h - w) * _match);
     }
 
-    /// <summary>The canvas's rectangle (full screen for a top canvas).</summary>
+    /// <summary>The canvas's rectangle (full screen for a top canvas; the frame when it fits one).</summary>
     public ScreenRect Rect => ScreenRect.Ensure(Object, stretchNew: true);
 
     /// <summary>On, its object active, and no canvas above it switched off.</summary>

@@ -40,13 +40,15 @@ public sealed class UiImage : UiGraphic
     /// <summary>
     /// The pixel rectangle the picture fills, before the rectangle's turn (see
     /// <see cref="ScreenRect.PixelRect"/>): the whole rectangle, or the centred fit when the
-    /// aspect is kept.
+    /// aspect is kept. A picture on a bleeding rectangle keeps to the frame's part of it and
+    /// its edges are continued out to <see cref="ScreenRect.PixelRect"/>, so it never stretches.
     /// </summary>
     public Rect DrawRect
     {
         get
         {
-            var r = Rect.PixelRect;
+            var rect = Rect;
+            var r = Sprite != null && rect.Bleed ? rect.UnbledPixelRect : rect.PixelRect;
             if (!PreserveAspect || Sprite == null || Sprite.Picture.Width <= 0 || Sprite.Picture.Height <= 0
                 || r.Width <= 0 || r.Height <= 0) return r;
             float aspect = Sprite.Picture.Width / (float)Sprite.Picture.Height;
@@ -59,6 +61,9 @@ public sealed class UiImage : UiGraphic
             return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
         }
     }
+
+    /// <summary>Whether the picture's edges are continued past <see cref="DrawRect"/> to the bleeding rectangle's edges.</summary>
+    public bool ContinuesEdges => Sprite != null && Rect.Bleed && FillMethod == FillMethod.None && Rect.PixelRect != DrawRect;
 
     /// <summary>
     /// For no fill or a linear fill: the part of <see cref="DrawRect"/> to draw (pixels,

@@ -20,13 +20,13 @@ public static class UiKit
 
     public static readonly Vector2 Reference = new(1280, 720);
 
-    /// <summary>A canvas laid out for 1280 x 720 and scaled with the window.</summary>
+    /// <summary>A canvas laid out for a 1280 x 720 frame, fitted whole into any window.</summary>
     public static UiCanvas Canvas(string name, SceneObject? parent = null, int sortOrder = 0)
     {
         var o = new SceneObject(name, parent);
         var c = o.AddComponent<UiCanvas>();
         c.ReferenceResolution = Reference;
-        c.MatchWidthOrHeight = 0.5f;
+        c.ScaleMode = UiScaleMode.FitFrame;
         c.SortOrder = sortOrder;
         return c;
     }
@@ -58,10 +58,11 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>An image stretched over its parent.</summary>
+    /// <summary>An image stretched over its parent; over the frame it reaches on to the window's edges.</summary>
     public static UiImage Cover(string name, SceneObject parent, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var o = Stretched(name, parent);
+        o.GetComponent<ScreenRect>()!.Bleed = true;
         var img = o.AddComponent<UiImage>();
         img.Color = color;
         img.Sprite = sprite;

@@ -46,7 +46,7 @@ public static class GermDefenceScene
         new SceneObject("MenuMusicHush").AddComponent<MenuMusicHush>();
         yield return 0.1f;
 
-        Picture("Room", null, GermsArt.Room(), new Vector3(0f, 5.75f, 0f), RoomOrder);
+        Backdrop(Picture("Room", null, GermsArt.Room(), new Vector3(0f, 5.75f, 0f), RoomOrder));
         var patient = Picture("Patient", null, Sprites.Girl(GirlPose.Happy), new Vector3(0f, 2.6f, 0f), PatientOrder);
         patient.Transform.LocalScale = new Vector3(2.9f, 2.9f, 1f);
         patient.AddComponent(new PatientLook
@@ -54,8 +54,8 @@ public static class GermDefenceScene
             Renderer = patient.GetComponent<SpriteRenderer>(),
             ByHealPoints = new[] { GirlPose.Shivering, GirlPose.Feverish, GirlPose.Headache, GirlPose.Normal, GirlPose.Happy }.Select(Sprites.Girl).ToArray(),
         });
-        Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder);
-        Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder);
+        Backdrop(Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder));
+        Backdrop(Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder));
         yield return 0.25f;
 
         // The screen: heal points, score and best, pause; the pause panel and the score card.
@@ -272,6 +272,9 @@ public static class GermDefenceScene
         r.SortingOrder = order;
         return o;
     }
+
+    // Continued past the frame in windows of another shape.
+    static void Backdrop(SceneObject o) => o.GetComponent<SpriteRenderer>()!.ContinuesPastFrame = true;
 
     static void Shield(string name, ScreenRect target)
     {

@@ -71,7 +71,7 @@ public class FrameTests
     [Fact]
     public void A_component_that_throws_every_frame_is_logged_and_the_frame_goes_on()
     {
-        var host = NewHost();
+        var host = NewHost().ExpectErrors("Grumpy (Thrower) failed in each frame");
         var bad = new SceneObject("Grumpy").AddComponent<Thrower>();
         var good = new SceneObject("Fine").AddComponent<Counter>();
         host.Step(100);

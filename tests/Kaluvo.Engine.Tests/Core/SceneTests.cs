@@ -108,7 +108,7 @@ public class SceneTests
     [Fact]
     public void An_index_outside_the_build_is_logged_and_nothing_changes()
     {
-        var host = NewHost().Load(0);
+        var host = NewHost().Load(0).ExpectErrors("is not in the build list");
         Scenes.Load(42);
         Assert.Null(Scenes.LoadInBackground(-1));
         host.Step();

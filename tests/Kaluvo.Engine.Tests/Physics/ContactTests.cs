@@ -134,7 +134,7 @@ public class ContactTests
     [Fact]
     public void ThrowingHandlerIsLoggedWithItsObjectAndTheOthersStillRun()
     {
-        var host = NewHost();
+        var host = NewHost().ExpectErrors("Probe (ThrowingContact) failed in contact begin");
         var probe = Box3D("Probe", Vector3.Zero, Vector3.One);
         probe.AddComponent<ThrowingContact>();
         var sameObject = probe.AddComponent<ContactLog>();

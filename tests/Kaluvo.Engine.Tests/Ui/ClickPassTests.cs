@@ -198,7 +198,7 @@ public sealed class ClickPassTests
     [Fact]
     public void A_game_handler_gets_the_pointer_data_and_one_that_throws_is_logged_while_the_pass_goes_on()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost().ExpectErrors("Panel (Thrower) failed in pointer click");
         var canvas = PixelCanvas().Object;
         var panel = Image(canvas, "Panel", 100, 100, 300, 300).Object;
         var bad = panel.AddComponent<Thrower>();

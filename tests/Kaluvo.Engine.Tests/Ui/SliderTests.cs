@@ -139,7 +139,6 @@ public sealed class SliderTests
         Assert.Equal(0f, menu.Volume);
         Assert.NotSame(original.FillRect, copy.FillRect);
         Assert.Same(copy.Object, copy.FillRect!.Transform.Parent!.Parent!.Object);
-        Assert.Equal(0, Log.ErrorCount);
     }
 
     public sealed class VolumeMenu : Component

@@ -214,6 +214,7 @@ public class MainMenuTests
             menu.SdrMusic.Value = 0.3f;
             menu.UiChangeQuality(1);
             host.Quit();
+            host.Dispose();
 
             var again = Menu(settingsPath: path);
             var menu2 = MenuOf(again);

@@ -97,7 +97,7 @@ public class SceneLoaderTests
     [Fact]
     public void A_background_load_of_an_index_outside_the_build_is_logged_and_lets_the_player_go_on()
     {
-        var host = AppFixtures.BareBuild().Load(2);
+        var host = AppFixtures.BareBuild().Load(2).ExpectErrors("build index 40 is not in the build list");
         var loader = SceneLoader.Instance;
         loader.UiLoadScene(EnumSceneLoadingMethods.FncLoadScene, 40);
         host.Step(5);
@@ -126,7 +126,7 @@ public class SceneLoaderTests
     [Fact]
     public void The_automatic_next_load_takes_index_plus_one_even_in_the_last_scene()
     {
-        var host = AppFixtures.BareBuild(6).Load(5);
+        var host = AppFixtures.BareBuild(6).Load(5).ExpectErrors("build index 6 is not in the build list");
         var loader = new SceneObject("AutoLoader").AddComponent<SceneLoader>();
         loader.AutoLoad = true;
         loader.LoadNextScene = true;

@@ -71,7 +71,6 @@ public class ClassicFlowTests
         Go(host, "BtnBack", BuildList.ClassicMenu);
         Assert.True(host.Tap("BtnHome"));
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 5));
-        Assert.Equal(0, Log.ErrorCount);
     }
 
     [Theory]

@@ -29,7 +29,6 @@ internal sealed class Monkey
     readonly Queue<string> _recent = new();
     readonly List<Camera> _cameras = new();
     HeadlessHost _host;
-    int _errorsSeen;
 
     public int Frames { get; private set; }
     public int Launches { get; private set; } = 1;
@@ -52,10 +51,19 @@ internal sealed class Monkey
         var host = new HeadlessHost(_install, seed: 20240 + _startScene, settingsPath: _settingsPath);
         Log.ToStandardError = false;
         App.UrlOpener = OpenedUrls.Add;
-        _errorsSeen = 0;
-        host.Load(_startScene);
+        try { host.Load(_startScene); }
+        catch (LoggedErrorException e) { Fail(e.Message); }
         Reached.Add(EngineScenes.ActiveIndex);
         return host;
+    }
+
+    /// <summary>Starts the game again on a fresh host, as a player would after a quit or a crash.</summary>
+    void Relaunch()
+    {
+        Launches++;
+        try { _host.Dispose(); }
+        catch (LoggedErrorException e) { Fail(e.Message); }
+        _host = Launch();
     }
 
     /// <summary>Plays until <paramref name="frames"/> frames have run; a quit ends the game and starts it again.</summary>
@@ -68,8 +76,7 @@ internal sealed class Monkey
                 Note("the game asked to quit; quit and start again");
                 Guard(() => _host.Quit());
                 Warnings += Log.WarningCount;
-                Launches++;
-                _host = Launch();
+                Relaunch();
             }
             Act(frames);
         }
@@ -260,13 +267,6 @@ internal sealed class Monkey
             if (!Guard(() => _host.Step())) return;
             Frames++;
             Reached.Add(EngineScenes.ActiveIndex);
-            if (Log.ErrorCount != _errorsSeen)
-            {
-                int fresh = Log.ErrorCount - _errorsSeen;
-                _errorsSeen = Log.ErrorCount;
-                foreach (var line in Log.Lines.Where(l => l.Level == LogLevel.Error).TakeLast(fresh))
-                    Fail($"error logged: {line.Text}");
-            }
             if (App.QuitRequested) return;
         }
     }
@@ -278,12 +278,17 @@ internal sealed class Monkey
             frame();
             return true;
         }
+        catch (LoggedErrorException e)
+        {
+            // The host reports a component's failure after the frame has run in full: play goes on.
+            Fail(e.Message);
+            return true;
+        }
         catch (Exception e)
         {
             Fail($"exception escaped the frame: {e}");
             // A world that threw out of its frame is not trusted further: start the game again.
-            Launches++;
-            _host = Launch();
+            Relaunch();
             return false;
         }
     }

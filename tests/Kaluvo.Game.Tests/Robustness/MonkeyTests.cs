@@ -63,7 +63,7 @@ public class MonkeySelfTests
             button.AddComponent<UiImage>().RaycastTarget = true;
             var b = button.AddComponent<UiButton>();
             b.Clicked.Bind(b, _ => throw new InvalidOperationException("broken on purpose"));
-            button.GetComponent<ScreenRect>()!.Place(new System.Numerics.Vector2(0.25f, 0.75f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(120, 80));
+            b.Rect.Place(new System.Numerics.Vector2(0.25f, 0.75f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(120, 80));
         }));
 
         var monkey = new Monkey(0, seed: 1, install: Install);

@@ -65,7 +65,6 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine(watch.Describe());
         Assert.Equal(BuildList.GermDefence, EngineScenes.ActiveIndex);
         Assert.True(bot.Problems.Count == 0, string.Join(Environment.NewLine, bot.Problems));
-        Assert.Equal(0, Log.ErrorCount);
         Assert.True(bot.Starts >= 1 && bot.Cards.Count >= 1, "no game was started and ended");
         watch.AssertSteady();
     }
@@ -110,7 +109,6 @@ public class SoakTests(ITestOutputHelper output)
         foreach (var n in bot.Notes.Distinct()) output.WriteLine("note: " + n);
         output.WriteLine(watch.Describe());
         Assert.True(bot.Problems.Count == 0, string.Join(Environment.NewLine, bot.Problems));
-        Assert.Equal(0, Log.ErrorCount);
         watch.AssertSteady();
     }
 }

@@ -173,6 +173,7 @@ public class ProbeTests
         Touch(f, front: true);
         Assert.Equal(0, f.Run.CurrentEnergy);
         Assert.Equal(1, f.Screen.iGermsHit);
+        f.Dispose();
         var g = new RunnerFixture();
         g.Run.CurrentEnergy = 0;
         Touch(g, front: false);

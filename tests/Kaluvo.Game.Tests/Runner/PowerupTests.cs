@@ -49,7 +49,6 @@ public class PowerupTests
         Assert.False(f.Powerups.isPowerupActive());
         Assert.Equal(0, f.Powerups.getCurrencyUnits());
         Assert.Equal(100, f.Run.CurrentEnergy);
-        Assert.Equal(0, Log.ErrorCount);
     }
 
     /// <summary>A pooled teeko put somewhere relative to the ambulance, re-armed as the generator would.</summary>

@@ -5,7 +5,7 @@ using TamselScripts;
 namespace Kaluvo.Game.Tests.Runner;
 
 /// <summary>The runner scene on a headless host, with its main objects at hand.</summary>
-public sealed class RunnerFixture
+public sealed class RunnerFixture : IDisposable
 {
     public static readonly DateTime Noon = new(2024, 5, 6, 12, 34, 56);
 
@@ -38,6 +38,9 @@ public sealed class RunnerFixture
 
     /// <summary>The runner scene already loaded on a host (a chapter reached through the story, say).</summary>
     public RunnerFixture(HeadlessHost running) => Host = running;
+
+    /// <summary>Gives the world up for the next fixture in the same test.</summary>
+    public void Dispose() => Host.Dispose();
 
     /// <summary>A menu board by its name under "MenuGroup".</summary>
     public Transform Board(string name) => SceneObject.Find("MenuGroup")!.Transform.Find(name)!;

@@ -92,8 +92,8 @@ public class ChainTests(ITestOutputHelper output)
             Watch(host, BuildList.EndVideo, "BtnMenu", BuildList.MainMenu);
 
             Assert.Equal(2, Settings.GetInt(Prefs.FirstGameRun));
-            Assert.Equal(0, Log.ErrorCount);
             host.Quit();
+            host.Dispose();
 
             // A second start on the same device: the controls are there from the first frames.
             var again = new HeadlessHost(GameSetup.Install, settingsPath: settings);

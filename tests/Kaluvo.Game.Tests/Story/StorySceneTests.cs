@@ -48,7 +48,6 @@ public class StorySceneTests
         Assert.False(player.IsPlaying);
         Assert.Equal(1, ended);
         Assert.Equal(1f, screen.ImgProgress!.FillAmount);
-        Assert.Equal(0, Log.ErrorCount);
     }
 
     [Fact]

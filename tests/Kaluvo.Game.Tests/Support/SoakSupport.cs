@@ -18,6 +18,7 @@ public sealed class SoakFactAttribute : FactAttribute
 
 /// <summary>Soaks measure the whole process's memory, so they run alone, after everything else.</summary>
 [CollectionDefinition("Soak", DisableParallelization = true)]
+[Kaluvo.Tests.HostPerTest]
 public sealed class SoakCollection;
 
 /// <summary>

@@ -278,7 +278,6 @@ public class TweenRuntimeTests
         rig.Runtime.tweens.Clear();
         Assert.Null(rig.Runtime.firstTween);
         rig.Runtime.SetFirstTweenValue(1f, 2f); // nothing to set, nothing thrown
-        Assert.Equal(0, Log.ErrorCount);
     }
 
     [Fact]
