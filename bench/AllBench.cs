@@ -55,8 +55,7 @@ public static class AllBench
     static int WindowScenes(int warmup = 120, int frames = 240, List<int>? only = null)
     {
         Log.ToStandardError = false;
-        using var display = PrivateDisplay.IfNeeded();
-        if (display != null) NativeEnvironment.Set("DISPLAY", display.Environment["DISPLAY"]);
+        Kaluvo.Tests.Xvfb.Ensure();
         DesktopHost host;
         try { host = DesktopHost.Open(new HostOptions { Audio = false, Unthrottled = true }); }
         catch (WindowUnavailableException e)

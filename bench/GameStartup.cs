@@ -22,13 +22,13 @@ public static class GameStartup
             return 2;
         }
         string game = GameAssembly();
-        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        string dotnet = Kaluvo.Tests.ChildProcess.DotnetHost;
         string bench = typeof(GameStartup).Assembly.Location;
-        using var display = PrivateDisplay.IfNeeded();
+        Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
         string scratch = Directory.CreateTempSubdirectory("kaluvo-startup-").FullName;
         try
         {
-            var env = new Dictionary<string, string>(display?.Environment ?? new Dictionary<string, string>())
+            var env = new Dictionary<string, string>
             {
                 // The game's settings and log go to a scratch folder, not the user's.
                 ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
@@ -51,7 +51,7 @@ public static class GameStartup
     }
 
     /// <summary>The game's built assembly beside this one's configuration (src/Kaluvo/bin/CONFIG/net10.0/Kaluvo.dll).</summary>
-    static string GameAssembly()
+    internal static string GameAssembly()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
@@ -88,26 +88,15 @@ public static class GameStartup
     /// <summary>Milliseconds from spawning <paramref name="command"/> to its marker line.</summary>
     internal static double TimeToFirstFrame(string[] command, IReadOnlyDictionary<string, string> env)
     {
-        var start = new ProcessStartInfo(command[0])
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in command[1..]) start.ArgumentList.Add(a);
+        var start = Kaluvo.Tests.ChildProcess.StartInfo(command[0], command[1..]);
         foreach (var (k, v) in env) start.Environment[k] = v;
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {command[0]}");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
         double? at = null;
-        string? line;
-        while ((line = process.StandardOutput.ReadLine()) != null)
+        var clock = Stopwatch.StartNew();
+        var run = Kaluvo.Tests.ChildProcess.Run(start, 60_000, line =>
         {
             if (at == null && line.Trim() == Marker) at = clock.Elapsed.TotalMilliseconds;
-        }
-        if (!process.WaitForExit(60000)) { process.Kill(); throw new TimeoutException($"{command[0]} did not exit"); }
-        if (at == null) throw new InvalidOperationException($"{string.Join(' ', command)} exited ({process.ExitCode}) without printing {Marker}");
+        });
+        if (at == null) throw new InvalidOperationException($"{string.Join(' ', command)} exited ({run.Code}) without printing {Marker}");
         return at.Value;
     }
 }

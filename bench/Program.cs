@@ -19,6 +19,9 @@ using Raylib_cs;
 //       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
 //   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
 //       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
+//   Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P]
+//       Peak memory and the road to a clickable main menu against the bare window: the four
+//       targets side by side, each with pass or miss (see MemoryBench).
 //   Kaluvo.Bench window [--quality Q] [SCENE ...]
 //       The named scenes (default all) drawn in the window against a frame that only clears.
 //   Kaluvo.Bench paint-icon SIZE FILE [SIZE FILE ...]
@@ -54,6 +57,8 @@ try
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
         "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
         "window" => Kaluvo.Bench.AllBench.WindowOnly(args.Skip(1).ToArray()),
+        "memory" => Kaluvo.Bench.MemoryBench.Run(args.Skip(1).ToArray()),
+        "--tour-child" => Kaluvo.Bench.TourBench.RunChild(args.Skip(1).ToArray()),
         "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
         "paint-icon" => PaintIcons(args.Skip(1).ToArray()),
         _ => Usage(),
@@ -105,6 +110,7 @@ static int BareWindow()
     Console.WriteLine(Marker);
     Console.Out.Flush();
     Raylib.CloseWindow();
+    Console.WriteLine($"KALUVO-PEAK-KB {Kaluvo.Bench.MemoryStats.PeakKb()}");
     return 0;
 }
 
@@ -140,8 +146,8 @@ static int Startup(string[] args)
         if (args[i] == "--") { command = args[(i + 1)..]; break; }
         return Usage();
     }
-    using var display = PrivateDisplay.IfNeeded();
-    var env = display?.Environment ?? new Dictionary<string, string>();
+    Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
+    var env = new Dictionary<string, string>();
     var self = SelfCommand();
     var programs = command is { Length: > 0 }
         ? new List<(string Name, string[] Command)> { (string.Join(' ', command), command) }
@@ -157,42 +163,6 @@ static string[] SelfCommand()
 {
     string process = Environment.ProcessPath ?? "dotnet";
     return Path.GetFileNameWithoutExtension(process) == "dotnet"
-        ? [process, "exec", typeof(PrivateDisplay).Assembly.Location]
+        ? [process, "exec", typeof(Kaluvo.Bench.GameStartup).Assembly.Location]
         : [process];
-}
-
-
-/// <summary>An Xvfb for the children when there is no DISPLAY.</summary>
-sealed class PrivateDisplay : IDisposable
-{
-    readonly Process _server;
-    public Dictionary<string, string> Environment { get; }
-
-    PrivateDisplay(Process server, string display)
-    {
-        _server = server;
-        Environment = new Dictionary<string, string> { ["DISPLAY"] = display };
-    }
-
-    public static PrivateDisplay? IfNeeded()
-    {
-        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        // -noreset: every child disconnecting would otherwise reset the server, and a start during a reset fails.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
-        var server = Process.Start(start) ?? throw new InvalidOperationException("cannot start Xvfb");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        string? number = server.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number)) { server.Kill(); throw new InvalidOperationException("Xvfb did not report a display"); }
-        return new PrivateDisplay(server, ":" + number.Trim());
-    }
-
-    public void Dispose()
-    {
-        if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); }
-        _server.Dispose();
-        // A later display of the same run must not find this dead one still named.
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") == Environment["DISPLAY"]) Kaluvo.Bench.NativeEnvironment.Unset("DISPLAY");
-    }
 }

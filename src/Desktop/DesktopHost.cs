@@ -58,6 +58,16 @@ public sealed partial class DesktopHost : IDisposable
     Engine.QualityLevel? _quality;
     float _detail = 1f;
     int _samples;
+    bool _shadows, _shadowsFailed;
+    int _targetIdle, _shadowIdle;
+    /// <summary>Frames without a mesh after which the off-screen picture and the shadow map are let go (two seconds).</summary>
+    const int IdleFramesBeforeRelease = 120;
+    /// <summary>
+    /// Frames after a scene change at which the textures and meshes that nothing has drawn since
+    /// the change are given back: half a second, in which the new scene has shown what it opens with.
+    /// </summary>
+    public const int FramesBeforeArtRelease = 30;
+    int _artFrame, _sceneSeen = -1, _sceneChangedAt, _releaseAt = -1;
     string? _clipboardSeen;
     bool _audioPending;
     bool _disposed;
@@ -104,6 +114,9 @@ public sealed partial class DesktopHost : IDisposable
     public float DetailScale => _detail;
     /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
     public int WorldSamples => _worldTarget.Samples;
+    /// <summary>Size of the off-screen picture the world is drawn into (0 when it is drawn straight into the window).</summary>
+    public int WorldTargetWidth => _worldTarget.Width;
+    public int WorldTargetHeight => _worldTarget.Height;
 
     /// <summary>
     /// Compiles the code of a frame (the engine's frame, the drawing, the devices) ahead of
@@ -239,12 +252,13 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     public void Frame(double realSeconds, string? screenshotPath = null)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         SyncScreen();
         if (ReadDevices) Devices.Feed(Engine.Screen.Width, Engine.Screen.Height);
         SyncFrameRate();
         if (PlainFirstFrame && FramesRun == 0) ApplyPlain();
         else ApplyQuality();
+        ReleaseArtOfGoneScenes();
         Window.BeginFrame();
         _split.Restart();
         try
@@ -275,7 +289,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     public void DrawWaitingFrame(string? title, string? line, bool skyOnly = false)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         Window.BeginFrame();
         try
         {
@@ -297,9 +311,10 @@ public sealed partial class DesktopHost : IDisposable
     /// Runs frames until the window is closed or the game quits, or <paramref name="frames"/>
     /// have run. Frames take the real time since the one before, or <paramref name="fixedFrameTime"/>.
     /// With <paramref name="screenshotPath"/>, the last of the frames is written as PNG.
-    /// Returns the number of frames run.
+    /// Returns the number of frames run. <paramref name="afterFrame"/> is told each frame's number once it is on screen.
     /// </summary>
-    public long Run(long? frames = null, string? screenshotPath = null, double? fixedFrameTime = null, Action? afterFirstFrame = null)
+    public long Run(long? frames = null, string? screenshotPath = null, double? fixedFrameTime = null, Action? afterFirstFrame = null,
+        Action<long>? afterFrame = null)
     {
         long limit = frames ?? long.MaxValue;
         var clock = Stopwatch.StartNew();
@@ -313,6 +328,7 @@ public sealed partial class DesktopHost : IDisposable
             n++;
             Frame(dt, screenshotPath != null && n == limit ? screenshotPath : null);
             if (n == 1) afterFirstFrame?.Invoke();
+            afterFrame?.Invoke(n);
         }
         return n;
     }
@@ -324,7 +340,7 @@ public sealed partial class DesktopHost : IDisposable
         Engine.Mixer.HasOutput = Audio.IsActive;
     }
 
-    int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
+    static int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
 
     void SyncFrameRate()
     {
@@ -335,7 +351,7 @@ public sealed partial class DesktopHost : IDisposable
     void ApplyPlain()
     {
         _quality = null;
-        Scene.Shadows = null;
+        _shadows = false;
         _detail = 1f;
         _samples = 0;
     }
@@ -345,17 +361,63 @@ public sealed partial class DesktopHost : IDisposable
         var q = Engine.App.CurrentQuality;
         if (ReferenceEquals(q, _quality)) return;
         _quality = q;
-        if (q.Shadows)
+        _shadows = q.Shadows;
+        _detail = float.IsFinite(q.DetailScale) ? Math.Clamp(q.DetailScale, 0.25f, 1f) : 1f;
+        _samples = Math.Max(0, q.Antialiasing);
+    }
+
+    /// <summary>
+    /// The shadow map, made the first time a frame has meshes to shadow at a level with shadows
+    /// (a map that cannot be made is warned about once).
+    /// </summary>
+    ShadowMap? ShadowsForMeshes()
+    {
+        if (!_shadows) return null;
+        if (Shadows == null && !_shadowsFailed)
         {
-            try { Shadows ??= Keep(new ShadowMap(ShadowMapSize)); }
+            try { Shadows = new ShadowMap(ShadowMapSize); }
             catch (InvalidOperationException e)
             {
+                _shadowsFailed = true;
                 Engine.Log.Warn($"shadows are not available: {e.Message}");
             }
         }
-        Scene.Shadows = q.Shadows ? Shadows : null;
-        _detail = float.IsFinite(q.DetailScale) ? Math.Clamp(q.DetailScale, 0.25f, 1f) : 1f;
-        _samples = Math.Max(0, q.Antialiasing);
+        return Shadows;
+    }
+
+    /// <summary>
+    /// The off-screen picture and the shadow map go once frames have drawn no mesh for a while
+    /// (a menu, a story clip): together they hold tens of megabytes.
+    /// </summary>
+    void ReleaseWorldResources(bool usedTarget, bool usedShadows)
+    {
+        _targetIdle = usedTarget ? 0 : _targetIdle + 1;
+        _shadowIdle = usedShadows ? 0 : _shadowIdle + 1;
+        if (_targetIdle == IdleFramesBeforeRelease) _worldTarget.Release();
+        if (_shadowIdle == IdleFramesBeforeRelease && Shadows != null)
+        {
+            Shadows.Dispose();
+            Shadows = null;
+        }
+    }
+
+    /// <summary>Stamps this frame's uses of art and, a while after a scene change, lets go of what the old scene alone drew.</summary>
+    void ReleaseArtOfGoneScenes()
+    {
+        _artFrame++;
+        Textures.Frame = _artFrame;
+        Meshes.Frame = _artFrame;
+        int scene = Engine.Scenes.ActiveIndex;
+        if (scene != _sceneSeen)
+        {
+            _sceneSeen = scene;
+            _sceneChangedAt = _artFrame;
+            _releaseAt = _artFrame + FramesBeforeArtRelease;
+        }
+        if (_artFrame != _releaseAt) return;
+        _releaseAt = -1;
+        Textures.ReleaseUnusedSince(_sceneChangedAt);
+        Meshes.ReleaseUnusedSince(_sceneChangedAt);
     }
 
     void SyncClipboard()
@@ -376,7 +438,11 @@ public sealed partial class DesktopHost : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         int sw = Math.Max(1, Window.Width), sh = Math.Max(1, Window.Height);
         int rw = Math.Max(1, Window.RenderWidth), rh = Math.Max(1, Window.RenderHeight);
-        if (_detail < 0.999f || _samples > 1)
+        bool meshes = SceneDrawer.HasLiveMeshes();
+        bool offScreen = meshes && (_detail < 0.999f || _samples > 1);
+        Scene.Shadows = meshes ? ShadowsForMeshes() : null;
+        ReleaseWorldResources(offScreen, Scene.Shadows != null);
+        if (offScreen)
         {
             _worldTarget.Ensure(rw, rh, _detail, _samples);
             _worldTarget.Begin();
@@ -408,6 +474,9 @@ public sealed partial class DesktopHost : IDisposable
             catch (Exception e) { Engine.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
+        Shadows?.Dispose();
+        Shadows = null;
+        _devices?.Dispose();
         if (_ownsWindow) Window.Dispose();
     }
 }

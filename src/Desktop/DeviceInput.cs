@@ -9,9 +9,12 @@ namespace Kaluvo.Desktop;
 /// buttons (the engine makes the left one touch 0 as well) and wheel, every engine key from
 /// the keyboard (Escape is the back key), the first gamepad's buttons and left stick, and an
 /// emulated tilt (see <see cref="TiltPlace"/>). A touch screen reaches the game as the mouse
-/// the desktop makes of it.
+/// the desktop makes of it. No click and no key press is lost however short: a key pressed
+/// and let go between two frames comes from the window's queue of presses, a click from the
+/// X server's own count of button events (see <see cref="ClickWatch"/>); each reaches the
+/// engine as a press and a release within one frame, which the engine's click pass counts.
 /// </summary>
-public sealed class DeviceInput
+public sealed class DeviceInput : IDisposable
 {
     /// <summary>Engine keys and the keyboard keys that press them.</summary>
     public static readonly IReadOnlyList<(Engine.Key Key, KeyboardKey Board)> KeyTable = BuildKeyTable();
@@ -38,7 +41,16 @@ public sealed class DeviceInput
 
     readonly (Engine.Key Key, KeyboardKey Board)[] _keys;
     readonly (Engine.Key Key, GamepadButton Pad)[] _pad;
+    readonly Engine.Key[] _byBoard;
     bool _padWasThere;
+    readonly ClickWatch? _clicks;
+    readonly bool[] _fedDown = new bool[3];
+    // A click given from the X count: the window may see its press a poll later, without a new one.
+    readonly bool[] _given = new bool[3];
+    static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>Whether short clicks are counted from the X server (false: the polled state alone).</summary>
+    public bool CountsShortClicks => _clicks != null;
 
     /// <summary>The tilt place fed last frame (−1 left .. +1 right), for tests and the bench.</summary>
     public float LastTiltPlace { get; private set; }
@@ -47,7 +59,15 @@ public sealed class DeviceInput
     {
         _keys = KeyTable.ToArray();
         _pad = PadTable.ToArray();
+        int top = 0;
+        foreach (var (_, board) in _keys) top = Math.Max(top, (int)board);
+        _byBoard = new Engine.Key[top + 1];
+        foreach (var (key, board) in _keys) _byBoard[(int)board] = key;
+        _clicks = ClickWatch.TryOpen(out var why);
+        if (_clicks == null) Engine.Log.Info($"short clicks between two frames are not counted ({why})");
     }
+
+    public void Dispose() => _clicks?.Dispose();
 
     static (Engine.Key, KeyboardKey)[] BuildKeyTable()
     {
@@ -104,17 +124,52 @@ public sealed class DeviceInput
     public static Engine.ScreenOrientation OrientationFor(int width, int height)
         => width >= height ? Engine.ScreenOrientation.LandscapeLeft : Engine.ScreenOrientation.Portrait;
 
+    void FeedButtons()
+    {
+        IReadOnlyList<(int Button, bool Down)>? changes = _clicks?.Read();
+        bool over = Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButtons[b]);
+            bool pressed = false, tapped = false;
+            if (changes != null && over)
+            {
+                for (int i = 0; i < changes.Count; i++)
+                {
+                    if (changes[i].Button != b) continue;
+                    if (changes[i].Down) pressed = true;
+                    else if (pressed) tapped = true;
+                }
+            }
+            if (_given[b])
+            {
+                if (!down || pressed) _given[b] = false;
+                else down = false;
+            }
+            if (tapped && !down && !_fedDown[b])
+            {
+                Engine.Input.FeedPointerButton(b, true);
+                Engine.Input.FeedPointerButton(b, false);
+                _given[b] = true;
+                continue;
+            }
+            Engine.Input.FeedPointerButton(b, down);
+            _fedDown[b] = down;
+        }
+    }
+
     /// <summary>Reads the devices as raylib polled them at the end of the last frame and feeds the engine.</summary>
     public void Feed(int screenWidth, int screenHeight)
     {
+        // Keys pressed since the last poll, also those already let go: press first, the state after.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < _byBoard.Length && _byBoard[k] != Engine.Key.None) Engine.Input.FeedKey(_byBoard[k], true);
         var keys = _keys;
         for (int i = 0; i < keys.Length; i++) Engine.Input.FeedKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Board));
 
         var pointer = Raylib.GetMousePosition();
         Engine.Input.FeedPointer(ToEngineScreen(pointer, screenHeight));
-        Engine.Input.FeedPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Engine.Input.FeedPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Engine.Input.FeedPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        FeedButtons();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Engine.Input.FeedScroll(wheel);
 

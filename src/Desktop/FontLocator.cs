@@ -12,7 +12,7 @@ public static class FontLocator
     /// <see cref="Find"/> on a worker thread, to start before the window opens: fc-match takes
     /// some 40 ms, about a tenth of the time to the first frame.
     /// </summary>
-    public static WorkerThread<string?> FindAsync(string pattern = DefaultPattern) => WorkerThread<string?>.Start(() => Find(pattern), "font lookup");
+    public static WorkerThread<string?> FindAsync(string pattern = DefaultPattern) => WorkerThread.Start(() => Find(pattern), "font lookup");
 
     /// <summary>
     /// The font file fontconfig picks for <paramref name="pattern"/>, or null when fc-match is

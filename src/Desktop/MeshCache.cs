@@ -11,6 +11,7 @@ public sealed class GpuMesh
 {
     internal Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
     internal int Version;
+    internal int LastUsed;
     public string Name { get; }
     public int PartCount => Parts.Length;
     public int TriangleCount { get; internal set; }
@@ -26,11 +27,28 @@ public sealed class MeshCache : IDisposable
 
     public int Uploads { get; private set; }
     public int Count => _entries.Count;
+    /// <summary>The frame whose uses are being stamped (the host counts its frames here).</summary>
+    public int Frame { get; set; }
+
+    /// <summary>The meshes that are on the card now.</summary>
+    public IEnumerable<Engine.Mesh> Held => _entries.Keys;
+
+    /// <summary>Gives back the meshes not drawn since <paramref name="frame"/>; returns how many went.</summary>
+    public int ReleaseUnusedSince(int frame)
+    {
+        List<Engine.Mesh>? gone = null;
+        foreach (var (mesh, gpu) in _entries)
+            if (gpu.LastUsed < frame) (gone ??= new()).Add(mesh);
+        if (gone == null) return 0;
+        foreach (var mesh in gone) Release(mesh);
+        return gone.Count;
+    }
 
     public GpuMesh Get(Engine.Mesh mesh)
     {
         if (_entries.TryGetValue(mesh, out var gpu))
         {
+            gpu.LastUsed = Frame;
             if (gpu.Version != mesh.Version)
             {
                 Unload(gpu);
@@ -38,7 +56,7 @@ public sealed class MeshCache : IDisposable
             }
             return gpu;
         }
-        gpu = new GpuMesh(mesh.Name);
+        gpu = new GpuMesh(mesh.Name) { LastUsed = Frame };
         Upload(gpu, mesh);
         _entries.Add(mesh, gpu);
         return gpu;

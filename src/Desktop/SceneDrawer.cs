@@ -110,6 +110,15 @@ public sealed class SceneDrawer
             && v.X <= 0f && v.Y <= 0f && v.X + v.Width >= 1f && v.Y + v.Height >= 1f;
     }
 
+    /// <summary>Whether any live mesh is there to draw: without one the world needs no depth, samples or shadows.</summary>
+    public static bool HasLiveMeshes()
+    {
+        var meshes = Engine.RenderLists.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+            if (meshes[i].Mesh != null && meshes[i].IsLive) return true;
+        return false;
+    }
+
     /// <summary>Draws every camera into the bound target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
     {

@@ -18,6 +18,8 @@ public readonly record struct TextureRegion(Texture2D Texture, float U0, float V
 /// nothing. <see cref="Get"/> gives a picture a texture of its own; <see cref="Region"/> packs
 /// pictures of up to <see cref="AtlasMaxSide"/> pixels into shared atlas pages, so that
 /// sprites and screen images drawn one after another share one texture and one draw call.
+/// Every use is stamped with the host's frame, so that <see cref="ReleaseUnusedSince"/> can
+/// give back what a scene that has gone no longer draws.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -38,6 +40,7 @@ public sealed class TextureCache : IDisposable
         public Page Page = null!;
         public int X, Y;
         public int Version;
+        public int LastUsed;
         public TextureRegion Region;
     }
 
@@ -48,21 +51,33 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public int LastUsed;
     }
 
     readonly Dictionary<Engine.Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     byte[] _scratch = Array.Empty<byte>();
 
+    int _frame;
+
+    /// <summary>The frame whose uses are being stamped (the host counts its frames here).</summary>
+    public int Frame { get => _frame; set => _frame = value; }
+
     /// <summary>Uploads done so far (first uploads and re-uploads).</summary>
     public int Uploads { get; private set; }
     public int Count => _entries.Count + _packed.Count;
     public int AtlasPages => _pages.Count;
+    /// <summary>Bytes of the pictures that have a texture of their own (four per texel).</summary>
+    public long OwnTextureBytes { get { long n = 0; foreach (var e in _entries.Values) n += (long)e.Texture.Width * e.Texture.Height * 4; return n; } }
+    public int OwnTextures => _entries.Count;
+    public int PackedPictures => _packed.Count;
+    public long AtlasBytes => (long)_pages.Count * AtlasSize * AtlasSize * 4;
 
     /// <summary>Where a picture is on the card, in an atlas page when it is small enough.</summary>
     public TextureRegion Region(Engine.Picture picture)
     {
         if (_packed.TryGetValue(picture, out var packed))
         {
+            packed.LastUsed = _frame;
             if (packed.Version != picture.Version)
             {
                 Fill(packed, picture);
@@ -117,7 +132,7 @@ public sealed class TextureCache : IDisposable
         y = page.ShelfY;
         page.CursorX += w;
         page.ShelfHeight = Math.Max(page.ShelfHeight, h);
-        var packed = new Packed { Page = page, X = x, Y = y, Version = picture.Version };
+        var packed = new Packed { Page = page, X = x, Y = y, Version = picture.Version, LastUsed = _frame };
         float size = AtlasSize;
         packed.Region = new TextureRegion(page.Texture, (x + Pad) / size, (y + Pad) / size,
             (x + Pad + picture.Width) / size, (y + Pad + picture.Height) / size);
@@ -167,6 +182,7 @@ public sealed class TextureCache : IDisposable
     {
         if (_entries.TryGetValue(picture, out var entry))
         {
+            entry.LastUsed = _frame;
             if (entry.Version != picture.Version)
             {
                 Update(entry.Texture, picture);
@@ -174,7 +190,7 @@ public sealed class TextureCache : IDisposable
             }
             return entry.Texture;
         }
-        entry = new Entry { Texture = Load(picture), Version = picture.Version };
+        entry = new Entry { Texture = Load(picture), Version = picture.Version, LastUsed = _frame };
         _entries.Add(picture, entry);
         return entry.Texture;
     }
@@ -183,6 +199,42 @@ public sealed class TextureCache : IDisposable
     public void Release(Engine.Picture picture)
     {
         if (_entries.Remove(picture, out var entry)) Raylib.UnloadTexture(entry.Texture);
+    }
+
+    /// <summary>The pictures that are on the card now, in a texture of their own or in an atlas page.</summary>
+    public IEnumerable<Engine.Picture> Held => _entries.Keys.Concat(_packed.Keys).Where(p => !ReferenceEquals(p, _white));
+
+    /// <summary>
+    /// Gives back the textures of pictures not drawn since <paramref name="frame"/>. Atlas pages
+    /// cannot reuse the holes left between shelves, so once any packed picture goes the pages
+    /// go too and the pictures still in use are packed afresh when next drawn. Returns the
+    /// number of pictures let go.
+    /// </summary>
+    public int ReleaseUnusedSince(int frame)
+    {
+        int released = 0;
+        List<Engine.Picture>? gone = null;
+        foreach (var (picture, entry) in _entries)
+            if (entry.LastUsed < frame) (gone ??= new()).Add(picture);
+        if (gone != null)
+        {
+            foreach (var picture in gone) Release(picture);
+            released += gone.Count;
+        }
+        int stale = 0;
+        foreach (var (picture, packed) in _packed)
+            if (packed.LastUsed < frame && !ReferenceEquals(picture, _white)) stale++;
+        if (stale > 0)
+        {
+            foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+            _pages.Clear();
+            _packed.Clear();
+            released += stale;
+        }
+        // The scratch buffers are as large as the largest picture ever uploaded.
+        _scratch = Array.Empty<byte>();
+        _padded = Array.Empty<byte>();
+        return released;
     }
 
     unsafe Texture2D Load(Engine.Picture picture)

@@ -95,16 +95,42 @@ public sealed unsafe partial class WorldTarget : IDisposable
         _windowHeight = windowHeight;
         if (_hasResolved && w == Width && h == Height && samples == Samples) return;
         Release();
-        _resolved = Raylib.LoadRenderTexture(w, h);
-        if (_resolved.Id == 0) throw new InvalidOperationException($"could not make a {w}x{h} render target");
+        if (samples > 1 && LoadFunctions())
+        {
+            // Multisampled, the world is drawn into the samples and only resolved here: no depth buffer.
+            if (Adopt(ColourOnly(w, h), w, h) && MakeMultisampled(w, h, samples)) return;
+            Engine.Log.Warn($"no {samples}x multisampled target of {w}x{h}; the world is drawn without anti-aliasing");
+            Release();
+        }
+        if (!Adopt(Raylib.LoadRenderTexture(w, h), w, h)) throw new InvalidOperationException($"could not make a {w}x{h} render target");
+    }
+
+    bool Adopt(RenderTexture2D target, int w, int h)
+    {
+        if (target.Id == 0) return false;
+        _resolved = target;
         _hasResolved = true;
         Raylib.SetTextureFilter(_resolved.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_resolved.Texture, TextureWrap.Clamp);
         Width = w;
         Height = h;
         Samples = 0;
-        if (samples > 1 && !MakeMultisampled(w, h, samples))
-            Engine.Log.Warn($"no {samples}x multisampled target of {w}x{h}; the world is drawn without anti-aliasing");
+        return true;
+    }
+
+    static RenderTexture2D ColourOnly(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(target.Id, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (colour == 0 || !Rlgl.FramebufferComplete(target.Id))
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+        return target;
     }
 
     bool MakeMultisampled(int w, int h, int samples)
@@ -186,7 +212,8 @@ public sealed unsafe partial class WorldTarget : IDisposable
         Samples = 0;
     }
 
-    void Release()
+    /// <summary>Gives the target's memory back (it is made again by the next <see cref="Ensure"/>).</summary>
+    public void Release()
     {
         ReleaseMultisampled();
         if (!_hasResolved) return;
@@ -194,6 +221,9 @@ public sealed unsafe partial class WorldTarget : IDisposable
         _hasResolved = false;
         Width = Height = 0;
     }
+
+    /// <summary>Bytes the target holds on the card: colour and depth, times the samples, and the picture it resolves into.</summary>
+    public long Bytes => !_hasResolved ? 0 : (long)Width * Height * (Samples > 1 ? 4 + 8 * Samples : 8);
 
     public void Dispose() => Release();
 }

@@ -9,6 +9,9 @@ public static class GameSetup
     {
         ResetStaticState();
         BuildList.Register();
+        // What the keys move the focus to is read aloud.
+        UiFocus.Changed -= Kaluvo.Game.AppFrame.ReadAloud.FocusMoved;
+        UiFocus.Changed += Kaluvo.Game.AppFrame.ReadAloud.FocusMoved;
     }
 
     /// <summary>Static state the game keeps on purpose (counters across scenes, singletons) back to its start.</summary>

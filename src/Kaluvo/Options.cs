@@ -71,12 +71,12 @@ public sealed class Options
                     (o.WindowWidth, o.WindowHeight) = Kaluvo.Engine.Screen.AtLeastMinimum(ww, wh); break;
                 case "--screenshot":
                     var file = Next();
-                    if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--")) { error = "--screenshot needs a file name for the PNG"; return null; }
+                    if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name for the PNG"; return null; }
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot {file}: the file name must end in .png"; return null; }
                     o.Screenshot = file; break;
                 case "--settings":
                     var path = Next();
-                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--")) { error = "--settings needs a file path"; return null; }
+                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--", StringComparison.Ordinal)) { error = "--settings needs a file path"; return null; }
                     // A folder named by a slip must not be taken for a broken settings file and moved aside.
                     if (Directory.Exists(path)) { error = $"--settings {Printable(path)}: that is a folder; give the path of a settings file"; return null; }
                     o.SettingsPath = path; break;

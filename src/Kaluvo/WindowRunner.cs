@@ -21,9 +21,11 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
-        var ready = WorkerThread<bool>.Start(() =>
+        var ready = WorkerThread.Start(() =>
         {
             prepare(o);
+            // Speech is for ears: only the window reads aloud (one warning when it cannot).
+            Narrator.Use(new EspeakSpeech());
             // The scene is built for the window it will be drawn in; sound started while it is
             // built is kept for the sound card, which opens with the window.
             Screen.Width = o.WindowWidth;
@@ -57,8 +59,16 @@ internal static class WindowRunner
         }
         using (host)
         {
-            Action? marker = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1"
-                ? static () => { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
+            bool markers = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1";
+            Action? marker = markers ? static () => StartupMarkers.Print(FirstFrameMarker) : null;
+            bool menuSeen = false;
+            Action<long>? afterFrame = markers && o.Scene == Kaluvo.Game.BuildList.MainMenu
+                ? _ =>
+                {
+                    if (menuSeen || !StartupMarkers.MenuTakesClicks()) return;
+                    menuSeen = true;
+                    StartupMarkers.Print(StartupMarkers.MenuReady);
+                }
                 : null;
             // Painting the first scene's art takes longer than opening the window: until it is
             // done the player sees the game's sky and name (screenshots wait for the scene).
@@ -85,7 +95,7 @@ internal static class WindowRunner
                 // A screenshot is of frame N at a steady 1/60 s a frame, whatever the machine's pace.
                 frames = screenshot
                     ? host.Run(o.Frames ?? 60, o.Screenshot, fixedFrameTime: 1.0 / 60.0, afterFirstFrame: marker)
-                    : host.Run(o.Frames, afterFirstFrame: marker);
+                    : host.Run(o.Frames, afterFirstFrame: marker, afterFrame: afterFrame);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
@@ -94,6 +104,7 @@ internal static class WindowRunner
                 return 1;
             }
             World.Quit();
+            if (markers) StartupMarkers.Print($"{StartupMarkers.PeakPrefix} {StartupMarkers.PeakKb()}");
             if (screenshot && frames < (o.Frames ?? 60))
             {
                 Log.Error($"the game ended after {frames} frames, before frame {o.Frames ?? 60}; no screenshot written");

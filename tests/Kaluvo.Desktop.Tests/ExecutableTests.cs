@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using System.Globalization;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Desktop.Tests;
@@ -9,35 +10,16 @@ public sealed class ExecutableTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-exe-").FullName;
 
-    ChildResult RunGame(IDictionary<string, string?> environment, params string[] args)
+    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
         // No sound card in a test run: the game says so once and carries on silent.
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
         File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
         start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home, "no-pulse");
-        foreach (var (key, value) in environment)
-        {
-            if (value == null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60000))
-        {
-            process.Kill();
-            throw new TimeoutException("the game did not exit");
-        }
-        process.WaitForExit();
-        return new ChildResult(process.ExitCode, output.Result, errors.Result);
+        return ChildProcess.Run(start.With(environment));
     }
 
     Dictionary<string, string?> OnDisplay() => new() { ["DISPLAY"] = Xvfb.Ensure() };
@@ -47,8 +29,8 @@ public sealed class ExecutableTests : IDisposable
     {
         string file = Path.Combine(_home, "shots", "menu.png");
         var result = RunGame(OnDisplay(), "--screenshot", file, "--frames", "10", "--window", "800x450");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
-        Assert.Equal("", result.Output);
+        Assert.True(result.Code == 0, $"exit {result.Code}: {result.Err}");
+        Assert.Equal("", result.Out);
         var shot = Png.Read(file);
         Assert.Equal((800, 450), (shot.Width, shot.Height));
         Assert.True(shot.Count(c => c.R + c.G + c.B > 30) > 800 * 450 / 2, "the scene is drawn, not a black window");
@@ -56,16 +38,22 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void With_the_marker_asked_for_the_first_drawn_frame_is_announced_once_and_otherwise_nothing_is_printed()
+    public void With_the_markers_asked_for_the_first_frame_the_clickable_menu_and_the_peak_are_announced_once_and_otherwise_nothing_is_printed()
     {
         var env = OnDisplay();
         env["KALUVO_FIRST_FRAME_MARKER"] = "1";
-        var marked = RunGame(env, "--frames", "3");
-        Assert.True(marked.ExitCode == 0, marked.Errors);
-        Assert.Equal("KALUVO-FIRST-FRAME", marked.Output.Trim());
+        var marked = RunGame(env, "--frames", "90");
+        Assert.True(marked.Code == 0, marked.Err);
+        var lines = marked.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(new[] { "KALUVO-FIRST-FRAME", "KALUVO-MENU-READY" }, lines[..2]);
+        var peak = lines[2].Split(' ');
+        Assert.Equal("KALUVO-PEAK-KB", peak[0]);
+        // A window process holds tens of megabytes at least: a figure below that is not the peak.
+        Assert.InRange(long.Parse(peak[1], CultureInfo.InvariantCulture), 20_000, 4_000_000);
         var quiet = RunGame(OnDisplay(), "--frames", "3");
-        Assert.True(quiet.ExitCode == 0, quiet.Errors);
-        Assert.Equal("", quiet.Output);
+        Assert.True(quiet.Code == 0, quiet.Err);
+        Assert.Equal("", quiet.Out);
     }
 
     [Theory]
@@ -74,8 +62,8 @@ public sealed class ExecutableTests : IDisposable
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_non_zero(string? display, string reason)
     {
         var result = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--screenshot", Path.Combine(_home, "never.png"));
-        Assert.Equal(3, result.ExitCode);
-        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(3, result.Code);
+        var line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("error: cannot open the window: ", line);
         Assert.Contains(reason, line);
         Assert.False(File.Exists(Path.Combine(_home, "never.png")));
@@ -85,8 +73,8 @@ public sealed class ExecutableTests : IDisposable
     public void A_screenshot_name_that_is_not_a_png_is_refused_before_anything_opens()
     {
         var result = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--screenshot", Path.Combine(_home, "shot.jpg"));
-        Assert.Equal(2, result.ExitCode);
-        Assert.EndsWith("the file name must end in .png", result.Errors.Trim());
+        Assert.Equal(2, result.Code);
+        Assert.EndsWith("the file name must end in .png", result.Err.Trim());
     }
 
     public void Dispose()

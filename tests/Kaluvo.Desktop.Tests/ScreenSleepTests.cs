@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Desktop.Tests;

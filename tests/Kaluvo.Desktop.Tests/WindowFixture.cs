@@ -1,3 +1,4 @@
+using Kaluvo.Tests;
 using Raylib_cs;
 using Xunit;
 

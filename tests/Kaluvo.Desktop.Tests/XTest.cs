@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kaluvo.Tests;
 
 namespace Kaluvo.Desktop.Tests;
 

@@ -109,6 +109,15 @@ public static class Screen
     /// <summary>Width over height of the frame the game is designed for.</summary>
     public const float DesignedAspect = 16f / 9f;
 
+    /// <summary>Height in pixels of the window the game's pointer distances and speeds are designed for.</summary>
+    public const float DesignedHeight = 720f;
+
+    /// <summary>
+    /// A distance in window pixels as pixels of a window of the designed height: pointer
+    /// travel read this way turns and pulls as far in a window of any size.
+    /// </summary>
+    public static float InDesignedPixels(float pixels) => pixels * DesignedHeight / Math.Max(1, Height);
+
     /// <summary>A requested size raised to the minimum on each side.</summary>
     public static (int Width, int Height) AtLeastMinimum(int width, int height) =>
         (Math.Max(MinWidth, width), Math.Max(MinHeight, height));

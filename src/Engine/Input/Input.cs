@@ -49,6 +49,7 @@ public static class Input
     static readonly bool[] _keys = new bool[KeyCount];
     static readonly bool[] _keysDown = new bool[KeyCount];
     static readonly bool[] _keysUp = new bool[KeyCount];
+    static readonly bool[] _keyUpNext = new bool[KeyCount];
     static readonly bool[] _buttons = new bool[Buttons];
     static readonly bool[] _buttonsDown = new bool[Buttons];
     static readonly bool[] _buttonsUp = new bool[Buttons];
@@ -172,9 +173,13 @@ public static class Input
     {
         for (int i = 0; i < KeyCount; i++)
         {
+            // A key pressed and let go between two frames is held for this frame and let go in
+            // the next, so readers of the held state see it as well as readers of the press.
+            bool tapped = _devKeyPressed[i] && _devKeyReleased[i] && !_devKeys[i];
             _keysDown[i] = _devKeyPressed[i];
-            _keysUp[i] = _devKeyReleased[i];
-            _keys[i] = _devKeys[i];
+            _keysUp[i] = _keyUpNext[i] || (_devKeyReleased[i] && !tapped);
+            _keys[i] = _devKeys[i] || tapped;
+            _keyUpNext[i] = tapped;
             _devKeyPressed[i] = _devKeyReleased[i] = false;
         }
         bool tapWithin = false;
@@ -186,7 +191,9 @@ public static class Input
             if (b == 0) tapWithin = _devButtonPressed[0] && _devButtonReleased[0] && !_devButtons[0];
             _devButtonPressed[b] = _devButtonReleased[b] = false;
         }
-        _pointerDelta = _devPointer - _pointer;
+        // A press starts where it lands: a touch that jumps to its place and presses in one
+        // frame is no drag, so readers of the pointer's movement see none.
+        _pointerDelta = _buttonsDown[0] || _buttonsDown[1] || _buttonsDown[2] ? Vector2.Zero : _devPointer - _pointer;
         _pointer = _devPointer;
         _scroll = _devScroll;
         _devScroll = 0;
@@ -246,7 +253,7 @@ public static class Input
     {
         Array.Clear(_devKeys); Array.Clear(_devKeyPressed); Array.Clear(_devKeyReleased);
         Array.Clear(_devButtons); Array.Clear(_devButtonPressed); Array.Clear(_devButtonReleased);
-        Array.Clear(_keys); Array.Clear(_keysDown); Array.Clear(_keysUp);
+        Array.Clear(_keys); Array.Clear(_keysDown); Array.Clear(_keysUp); Array.Clear(_keyUpNext);
         Array.Clear(_buttons); Array.Clear(_buttonsDown); Array.Clear(_buttonsUp);
         _devPointer = _pointer = _pointerDelta = Vector2.Zero;
         _devScroll = _scroll = 0;
@@ -271,7 +278,7 @@ public static class KeyNames
     {
         var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
         for (var k = Key.A; k <= Key.Z; k++) d[k.ToString().ToLowerInvariant()] = k;
-        for (int i = 0; i <= 9; i++) d[i.ToString()] = Key.Digit0 + i;
+        for (int i = 0; i <= 9; i++) d[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Key.Digit0 + i;
         d["space"] = Key.Space; d["return"] = Key.Enter; d["enter"] = Key.Enter; d["escape"] = Key.Escape;
         d["backspace"] = Key.Backspace; d["tab"] = Key.Tab;
         d["left shift"] = Key.LeftShift; d["right shift"] = Key.RightShift;

@@ -101,30 +101,39 @@ public sealed class Camera : Component
     public float ViewOrthographicSize => OrthographicSize * ViewGrowth;
 
     /// <summary>
-    /// The designed view of an orthographic camera on the plane it faces, in world x and y
-    /// (a camera looking along +z without a turn, as the flat scenes use).
+    /// The designed view on the plane square on to the camera <paramref name="depth"/> ahead,
+    /// in the camera's own x and y (centred on its axis): the same at every depth for an
+    /// orthographic camera.
     /// </summary>
-    public Rect DesignedWorldRect
+    public Rect DesignedViewRect(float depth = 1f)
     {
-        get
-        {
-            var p = Transform.Position;
-            float share = Viewport.Height > 0f ? Viewport.Width / Viewport.Height : 1f;
-            float h = OrthographicSize, w = h * (KeepDesignedView ? Screen.DesignedAspect * share : Aspect);
-            return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
-        }
+        float share = Viewport.Height > 0f ? Viewport.Width / Viewport.Height : 1f;
+        float h = HalfHeightAt(FieldOfView, OrthographicSize, depth);
+        float w = h * (KeepDesignedView ? Screen.DesignedAspect * share : Aspect);
+        return new Rect(-w, -h, 2f * w, 2f * h);
     }
 
-    /// <summary>What an orthographic camera shows in the current window, in world x and y (see <see cref="DesignedWorldRect"/>).</summary>
-    public Rect ViewWorldRect
+    /// <summary>What the camera shows in the current window on that plane (see <see cref="DesignedViewRect"/>).</summary>
+    public Rect ViewRect(float depth = 1f)
     {
-        get
-        {
-            var p = Transform.Position;
-            float h = ViewOrthographicSize, w = h * Aspect;
-            return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
-        }
+        float h = HalfHeightAt(ViewFieldOfView, ViewOrthographicSize, depth), w = h * Aspect;
+        return new Rect(-w, -h, 2f * w, 2f * h);
     }
+
+    /// <summary>As <see cref="DesignedViewRect"/>, in world x and y, for a camera looking along +z without a turn (as the flat scenes are).</summary>
+    public Rect DesignedWorldRect(float depth = 1f) => Offset(DesignedViewRect(depth));
+
+    /// <summary>As <see cref="ViewRect"/>, in world x and y, for a camera looking along +z without a turn.</summary>
+    public Rect ViewWorldRect(float depth = 1f) => Offset(ViewRect(depth));
+
+    Rect Offset(Rect r)
+    {
+        var p = Transform.Position;
+        return r with { X = r.X + p.X, Y = r.Y + p.Y };
+    }
+
+    float HalfHeightAt(float fov, float orthoSize, float depth) =>
+        Projection == Projection.Orthographic ? orthoSize : depth * MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Angles.DegToRad);
 
     public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
     public float Aspect { get { var r = PixelRect; return r.Height <= 0 ? 1f : r.Width / r.Height; } }

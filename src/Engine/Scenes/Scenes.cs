@@ -148,6 +148,7 @@ public static class Scenes
     static void Switch(SceneLoad load)
     {
         World.UnloadSceneObjects();
+        Narrator.SceneChanged();
         ActiveIndex = load.Index;
         World.SceneIndexForNewObjects = load.Index;
         var built = new List<SceneObject>(World.PendingObjects);

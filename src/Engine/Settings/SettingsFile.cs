@@ -20,6 +20,7 @@ internal static class SettingsFile
     public const int FormatVersion = 1;
     const string TempMarker = ".tmp-";
     const int TempIdLength = 8;
+    static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
 
     internal sealed class ReadResult
     {
@@ -172,7 +173,7 @@ internal static class SettingsFile
             {
                 string name = Path.GetFileName(file);
                 if (name.Length == prefix.Length + TempIdLength && name.StartsWith(prefix, StringComparison.Ordinal)
-                    && name.AsSpan(prefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0)
+                    && name.AsSpan(prefix.Length).IndexOfAnyExcept(HexDigits) < 0)
                     TryDelete(file);
             }
         }

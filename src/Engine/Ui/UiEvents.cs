@@ -21,7 +21,7 @@ internal static class UiEvents
     static readonly ButtonTrack[] Tracks = { new(), new(), new() };
     static Vector2 _lastPosition;
 
-    enum Kind { Press, Release, Click, Drag }
+    internal enum Kind { Press, Release, Click, Drag }
 
     internal static void Run()
     {
@@ -30,6 +30,7 @@ internal static class UiEvents
         {
             UiScreen.PointerOverUi = false;
             UpdateButtons(null);
+            UiFocus.Run(null, false);
             return;
         }
         UiScreen.BuildDrawList();
@@ -41,6 +42,7 @@ internal static class UiEvents
         _lastPosition = pos;
         for (int b = 0; b < Buttons; b++) Track(b, pos, delta, hitObject);
         UpdateButtons(hitObject);
+        UiFocus.Run(hitObject, delta != Vector2.Zero);
     }
 
     static void Track(int button, Vector2 pos, Vector2 delta, SceneObject? hitObject)
@@ -95,7 +97,7 @@ internal static class UiEvents
     };
 
     /// <summary>The hit object or its nearest parent with a live handler of the kind.</summary>
-    static SceneObject? Nearest(SceneObject? o, Kind kind)
+    internal static SceneObject? Nearest(SceneObject? o, Kind kind)
     {
         for (var t = o?.Transform; t != null; t = t.Parent)
         {
@@ -106,7 +108,7 @@ internal static class UiEvents
         return null;
     }
 
-    static void Deliver(SceneObject o, PointerEventData d, Kind kind)
+    internal static void Deliver(SceneObject o, PointerEventData d, Kind kind)
     {
         var comps = o._components;
         for (int i = 0; i < comps.Count; i++)

@@ -143,5 +143,6 @@ public static class UiScreen
         PointerOverUi = false;
         StructureVersion++;
         UiEvents.Reset();
+        UiFocus.Reset();
     }
 }

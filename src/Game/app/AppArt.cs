@@ -63,11 +63,13 @@ public static class AppArt
     public static Sprite Sky() => Make("app-sky", 640, 360, 160, 90, p =>
     {
         p.Fill(Shape.Rect(0, 0, 160, 90), Paint.Vertical(0, 90, Color.Hex("#6EC6FF"), Color.Hex("#D8F1FF")));
-        p.Fill(Shape.Circle(136, 16, 10), Paint.Radial(V(134, 14), 14, Palette.SunYellow, Palette.SunOrange));
+        // The sun's rays stop short of the top edge, which taller windows continue.
+        var sun = V(136, 18.5f);
+        p.Fill(Shape.Circle(sun, 10), Paint.Radial(sun - V(2, 2), 14, Palette.SunYellow, Palette.SunOrange));
         for (int i = 0; i < 12; i++)
         {
             float a = Deg(i * 30);
-            p.Fill(Shape.Line(Polar(V(136, 16), 12.5f, a), Polar(V(136, 16), 16, a), 1.6f), Palette.SunYellow.WithAlpha(0.9f));
+            p.Fill(Shape.Line(Polar(sun, 12.5f, a), Polar(sun, 16, a), 1.6f), Palette.SunYellow.WithAlpha(0.9f));
         }
         foreach (var (x, y, s) in new[] { (22f, 16f, 1f), (70f, 10f, 0.8f), (104f, 28f, 0.6f) })
         {

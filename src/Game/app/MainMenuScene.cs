@@ -190,29 +190,44 @@ public static class MainMenuScene
         var o = panel.Object;
         o = Card("ImgCard", o, Vector2.Zero, new Vector2(940, 620), Cream, Orange).Object;
         Animate(o, UiAnimationKind.ScaleUp, 0.35f);
-        Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 240), new Vector2(700, 100), 72);
+        Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 250), new Vector2(700, 100), 72);
 
-        Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var music = Slider("SdrMusic", o, Middle, new Vector2(110, 120), new Vector2(500, 44));
+        Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 150), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var music = Slider("SdrMusic", o, Middle, new Vector2(110, 150), new Vector2(500, 44));
         music.ValueChanged.Bind(menu, (m, v) => m.UiChangeMusicVolume(v));
-        Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 20), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 20), new Vector2(500, 44));
+        Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 65), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 65), new Vector2(500, 44));
         sfx.ValueChanged.Bind(menu, (m, v) => m.UiChangeSfxVolume(v));
+        music.Object.AddComponent<SpokenLabel>().Text = () => "Music";
+        sfx.Object.AddComponent<SpokenLabel>().Text = () => "Sounds";
         menu.SdrMusic = music;
         menu.SdrSfx = sfx;
 
-        Label("TxtQuality", o, "Pictures", Middle, new Vector2(-300, -90), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        Label("TxtQuality", o, "Pictures", Middle, new Vector2(-300, -20), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
         var marks = new UiImage[QualityNames.Length];
         for (int i = 0; i < QualityNames.Length; i++)
         {
             int level = i;
-            var b = Button("BtnQuality" + QualityNames[i], o, QualityNames[i], Middle, new Vector2(-30 + 185 * i, -90), new Vector2(172, 84), ButtonTint.Purple, 32);
+            var b = Button("BtnQuality" + QualityNames[i], o, QualityNames[i], Middle, new Vector2(-30 + 185 * i, -20), new Vector2(172, 84), ButtonTint.Purple, 32);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiChangeQuality(level));
             marks[i] = Image("ImgQualityOn", b.Object, TopRight, new Vector2(-10, -6), new Vector2(54, 54), Color.White, AppArt.CheckMark());
         }
         menu.ImgsQualityOn = marks;
+        ReadAloudRow(o);
         Handler(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40));
         return panel;
+    }
+
+    static void ReadAloudRow(SceneObject card)
+    {
+        Label("TxtReadAloud", card, "Read aloud", Middle, new Vector2(-300, -120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Green, 32);
+        var toggle = b.Object.AddComponent<ReadAloudToggle>();
+        toggle.Button = b;
+        toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
+        toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
+        b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;
+        toggle.Note = Label("TxtReadAloudNote", card, ReadAloud.UnavailableNote, Middle, new Vector2(272, -120), new Vector2(330, 84), 28, align: TextAnchor.MiddleLeft);
     }
 
     static UiHandler SharePanel(SceneObject root)

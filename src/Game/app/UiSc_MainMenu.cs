@@ -100,6 +100,7 @@ namespace TamselScripts
         public void UiChangeSfxVolume(float val)
         {
             AudioManager.Instance.SingleSfx_AudioSource.Volume = val;
+            Narrator.Volume = val;
             Kaluvo.Engine.Settings.SetFloat(Prefs.SfxVolume, val);
         }
     }

@@ -72,6 +72,14 @@ public class CameraMouseDrag : Behaviour
     public float velocityX = 0.0f;
     public float velocityY = 0.0f;
 
+    /// <summary>
+    /// The share of the pointer's travel each axis passes on, per pixel of a window of the
+    /// designed height and per sixtieth of a second: a drag of a quarter of the window's height
+    /// turns about 75° round the target (at the playground's distance of 14) or 45° up or down,
+    /// at any window size and frame rate. The speeds and factors below keep their values.
+    /// </summary>
+    public float xDragShare = 1f / 242f, yDragShare = 1f / 29f;
+
     protected override void OnFirstActive()
     {
         var angles = Transform.EulerAngles;
@@ -86,8 +94,11 @@ public class CameraMouseDrag : Behaviour
         if (!target.IsAlive()) return;
         if (Input.GetPointerButton(0))
         {
-            velocityX += xSpeed * Input.GetAxis("Mouse X") * distance * 0.02f;
-            velocityY += ySpeed * Input.GetAxis("Mouse Y") * 0.02f;
+            // Each push lasts as many frames as the momentum takes to die away, so a push is
+            // weighed by the frame's length: the whole turn comes out the same at 30 or 60 fps.
+            float share = Screen.InDesignedPixels(1f) * Clock.DeltaTime * 60f;
+            velocityX += xSpeed * (Input.GetAxis("Mouse X") * xDragShare * share) * distance * 0.02f;
+            velocityY += ySpeed * (Input.GetAxis("Mouse Y") * yDragShare * share) * 0.02f;
         }
         rotationYAxis += velocityX;
         rotationXAxis -= velocityY;

@@ -119,6 +119,7 @@ namespace Kaluvo.Game.Controllers
             slide.speed = 6f;
             slide.clampLeft = -12f;
             slide.clampRight = 12f;
+            cams[3].AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space;
             for (int i = 1; i < 4; i++) cams[i].SetActive(false);
             var switcher = new SceneObject("CameraSwitcher").AddComponent<CameraSwitcher>();
             switcher.Cameras = cams;
@@ -223,7 +224,7 @@ namespace Kaluvo.Game.Controllers
         {
             ClassicUi.MainCamera(new Vector3(0, 3.2f, -12), Vector3.Zero, Color.Hex("#8FD3FF"));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100);
+            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100).ContinuesPastFrame = true;
             var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(90, 1, 10), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
             var floor = ground.AddComponent<BoxSolid3D>();
             floor.Size = new Vector3(90, 1, 10);
@@ -367,7 +368,10 @@ namespace Kaluvo.Game.Controllers
         public static IEnumerable<float> Build()
         {
             ClassicUi.MainCamera(new Vector3(0, 1.05f, -3.6f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
+            var backdrop = ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
+            // Square on to the camera, so it continues past the frame in windows of another shape.
+            backdrop.Transform.EulerAngles = new Vector3(4, 0, 0);
+            backdrop.ContinuesPastFrame = true;
             ClassicUi.WorldMesh("Stage", null, ControllerArt.Block(new Vector3(9, 0.4f, 3), Color.Hex("#E3A65A")), new Vector3(0, -0.2f, 0.6f));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
             yield return 0.3f;
@@ -377,6 +381,7 @@ namespace Kaluvo.Game.Controllers
             skeleton.Definition = ControllerArt.Character();
             skeleton.SortingOrder = 10;
             character.AddComponent<CustomSpineObject>();
+            character.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space;
             ClassicUi.WorldSprite("Shadow", null, ClassicArt.GroundShadow(), new Vector3(0, 0.02f, 0.05f), 0.5f, 1);
             yield return 0.7f;
 

@@ -67,11 +67,12 @@ public static class GermDefenceScene
         {
             allHealPointSprite = Enumerable.Range(0, HealPoint.MaxHealPoints + 1).Select(GermsArt.HeartBar).ToList(),
         });
-        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-262, -58), new Vector2(250, 92), Color.White, AppArt.Card(Cream, Orange, 250f / 92f)).Object;
-        Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-58, 17), new Vector2(120, 44), 30);
-        Label("Score", scoreCard, "0", Middle, new Vector2(62, 17), new Vector2(110, 48), 42, Palette.HeartRedDark);
-        Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-58, -22), new Vector2(120, 34), 24, Palette.Ink.WithAlpha(0.75f));
-        var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(62, -22), new Vector2(110, 34), 26, Palette.Ink.WithAlpha(0.75f));
+        // Between the start sign and the pause button, clear of both.
+        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-236, -58), new Vector2(230, 92), Color.White, AppArt.Card(Cream, Orange, 230f / 92f)).Object;
+        Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-52, 17), new Vector2(116, 44), 30);
+        Label("Score", scoreCard, "0", Middle, new Vector2(58, 17), new Vector2(106, 48), 42, Palette.HeartRedDark);
+        Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-52, -22), new Vector2(116, 34), 24, Palette.Ink.WithAlpha(0.75f));
+        var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(58, -22), new Vector2(106, 34), 26, Palette.Ink.WithAlpha(0.75f));
         hud.AddComponent(new BestScoreLabel { Text = best });
         var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
         yield return 0.4f;
@@ -86,6 +87,8 @@ public static class GermDefenceScene
         screen.GameComplete = card;
         screen.TxtFinalScore = finalScore;
         hud.AddComponent(new ScoreCardCloser { Card = card, Stars = stars });
+        ReadAloud.ScoreCard(card.Object, ReadAloud.HeadingOf(card.Object),
+            () => $"Your score is {finalScore.Text}, {ReadAloud.Stars(UiSc_GermsGame.StarsFor(screen.score))}.");
         yield return 0.55f;
 
         // The game: its flow pieces, the spawn places with their germs, the gate and the touch reader.
@@ -188,7 +191,8 @@ public static class GermDefenceScene
         text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
         text.SortingOrder = GateOrder + 1;
-        gate.AddComponent(new GateSign { Caption = text });
+        var sign = (GateSign)gate.AddComponent(new GateSign { Caption = text });
+        gate.AddComponent(new SpeakOnShow { Watch = () => text.Text, Texts = new[] { sign.IdleText, sign.PlayingText } });
         return start;
     }
 

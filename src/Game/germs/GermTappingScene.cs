@@ -34,7 +34,7 @@ public static class GermTappingScene
 
         var root = Canvas("CnvGermTaps").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());
-        Title("TxtTitle", root, "Tap the germs away!", Top, new Vector2(0, -62), new Vector2(820, 100), 66);
+        ReadAloud.Caption(Title("TxtTitle", root, "Tap the germs away!", Top, new Vector2(0, -62), new Vector2(820, 100), 66));
         var home = Button("BtnHome", root, "Menu", TopLeft, new Vector2(120, -62), new Vector2(200, 88), ButtonTint.Blue, 40).Object.AddComponent<UiButtonHandler>();
         GermDefenceScene.HomeButton(home);
         var counter = Card("ImgLeftCard", root, Vector2.Zero, new Vector2(250, 92), Cream, Orange, raycast: false);
@@ -96,7 +96,8 @@ public static class GermTappingScene
         var girl = Image("ImgGirl", c, Middle, new Vector2(-250, -40), new Vector2(260, 312), Color.White, Sprites.Girl(GirlPose.Happy));
         girl.PreserveAspect = true;
         Animate(girl, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.5f, 0.1f, new Vector2(-200, 0));
-        Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
+        var better = Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
+        ReadAloud.ScoreCard(o, ReadAloud.HeadingOf(o), () => better.Text);
         var again = Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
         var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();

@@ -247,7 +247,8 @@ public static class ClassicArt
         var petals = new[] { Color.Hex("#FF6FA8"), Color.Hex("#FFE14D"), Color.Hex("#FFFFFF"), Color.Hex("#B57CFF") };
         for (int i = 0; i < 26; i++)
         {
-            var fc = V(4 + i * 6.1f + (i % 3) * 1.3f, 80 + (i * 7 % 9));
+            // Clear of the picture's bottom and right edges, which wider or taller windows continue.
+            var fc = V(4 + i * 5.9f + (i % 3) * 1.3f, 79.5f + (i * 7 % 9) * 0.8f);
             for (int k = 0; k < 5; k++) p.Fill(Shape.Circle(Polar(fc, 1.3f, Deg(72 * k)), 1.1f), petals[i % petals.Length]);
             p.Fill(Shape.Circle(fc, 0.8f), Color.Hex("#FFA31A"));
         }
@@ -300,7 +301,7 @@ public static class ClassicArt
             var c = Limb(y1);
             var mid = (a + c) / 2;
             var dir = Vector3.Normalize(c - a);
-            var rot = FromTo(Vector3.UnitY, dir);
+            var rot = Angles.FromTo(Vector3.UnitY, dir);
             float thick = 0.07f + 0.035f * (1 - MathF.Abs(mid.Y) / half);
             b.Box(new Vector3(thick, Vector3.Distance(a, c) * 1.08f, thick * 1.3f), i % 2 == 0 ? Wood : WoodLight, new Placement(mid, rot, Vector3.One));
         }
@@ -327,8 +328,6 @@ public static class ClassicArt
         }
         return b.ToMesh("classic-arrow");
     });
-
-    internal static Quaternion FromTo(Vector3 from, Vector3 to) => PlayerController1.FromTo(from, to);
 
     // ---------------------------------------------------------------- trays
 

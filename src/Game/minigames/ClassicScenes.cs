@@ -206,6 +206,7 @@ namespace Kaluvo.Game.Classic
             Label("TxtScoreCaption", card, "Monster score", Middle, new Vector2(0, -80), new Vector2(600, 60), 42, Palette.Ink);
             var score = Title("TxtScore", card, "0", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
             win.score = score;
+            ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => "Monster score " + score.Text);
             yield return 0.7f;
 
             var home = ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50);

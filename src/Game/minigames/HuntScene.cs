@@ -26,7 +26,7 @@ internal static class HuntScene
         ClassicUi.MainCamera(Vector3.Zero, Vector3.Zero, Color.Hex("#8FD3FF"));
         ClassicUi.Sunlight(new Vector3(40, 30, 0));
         // The meadow fills the view 30 units away.
-        ClassicUi.WorldSprite("Meadow", null, ClassicArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100);
+        ClassicUi.WorldSprite("Meadow", null, ClassicArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100).ContinuesPastFrame = true;
         yield return 0.25f;
 
         // The monsters.

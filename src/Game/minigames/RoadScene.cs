@@ -46,6 +46,7 @@ internal static class RoadScene
         box.Centre = new Vector3(0, 4, 0);
         box.PassThrough = true;
         var driver = ambulance.AddComponent<AmbulanceDriver>();
+        ambulance.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.PadArrows;
         driver.LaneSpacing = LaneSpacing;
         var sound = ambulance.AddComponent<AudioSource>();
         sound.Clip = Sounds.Get(SoundId.Siren);
@@ -160,7 +161,7 @@ public class RoadDressing : Behaviour
     }
 }
 
-/// <summary>Steers the ambulance between three lanes: arrow keys or A and D, or the on-screen arrows.</summary>
+/// <summary>Steers the ambulance between three lanes: arrow keys, A and D or the d-pad, or the on-screen arrows.</summary>
 public class AmbulanceDriver : Behaviour
 {
     public float LaneSpacing = 15f;
@@ -173,8 +174,8 @@ public class AmbulanceDriver : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) SteerLeft();
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) SteerRight();
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.GamepadLeft)) SteerLeft();
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.GamepadRight)) SteerRight();
         var p = Transform.Position;
         float goal = Lane * LaneSpacing;
         float x = Angles.MoveTowards(p.X, goal, SlideSpeed * Clock.DeltaTime);

@@ -31,6 +31,9 @@ internal static class TrayScene
     /// <summary>The tray's way across the belt, in canvas units from the centre.</summary>
     public const float EnterX = 900f, LeaveX = -900f, CrossSeconds = 10f, BeltY = -45f;
 
+    /// <summary>From one food on a tray to the next, in canvas units.</summary>
+    const float FoodPitch = 108f;
+
     public static IEnumerable<float> Build()
     {
         ClassicUi.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Hex("#FFE3A3"));
@@ -53,8 +56,10 @@ internal static class TrayScene
             {
                 var food = menu[k];
                 bool good = ClassicArt.IsGood(food);
-                float x = -162 + k * 108;
-                var img = Image("Food" + (k + 1), tray, Middle, new Vector2(x, 4 - (k % 2) * 16), new Vector2(128, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
+                float x = -1.5f * FoodPitch + k * FoodPitch;
+                // As wide as the spacing, so neighbours never share a tap; the picture keeps its shape.
+                var img = Image("Food" + (k + 1), tray, Middle, new Vector2(x, 4 - (k % 2) * 16), new Vector2(FoodPitch, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
+                img.PreserveAspect = true;
                 var button = img.Object.AddComponent<UiButton>();
                 var feedback = img.Object.AddComponent<FoodFeedback>();
                 feedback.Good = good;

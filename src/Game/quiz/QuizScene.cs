@@ -52,6 +52,7 @@ public static class QuizScene
         sky.Sprite = AppArt.Sky();
         sky.SortingOrder = -10;
         sky.Transform.LocalScale = new Vector3(2.05f, 2.05f, 1f);
+        sky.ContinuesPastFrame = true;
         yield return 0.1f;
 
         var root = Canvas("CnvSymptoms");
@@ -83,6 +84,9 @@ public static class QuizScene
         quiz.StarsHandlerScript = stars;
         quiz.UiHandlerLevelFail = FailPanel(root.Object, out var reason);
         quiz.TxtLevelFailed = reason;
+        ReadAloud.ScoreCard(quiz.UiHandlerLevelPass.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelPass.Object),
+            () => $"You got {quiz.rightAnswers} of {questions.Length} right, {ReadAloud.Stars(UiSc_Symptoms.StarsFor(quiz.rightAnswers))}. Your score is {quiz.TxtScore.Text}.");
+        ReadAloud.ScoreCard(quiz.UiHandlerLevelFail.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelFail.Object), () => quiz.TxtLevelFailed.Text);
         yield return 1f;
     }
 
@@ -132,6 +136,8 @@ public static class QuizScene
         data.BtnOptionB = options[1];
         data.BtnOptionC = options[2];
         data.RightOption = options[q.Right];
+        var speech = ReadAloud.OnShow(o, ReadAloud.Question(q.Text, q.Options));
+        SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech);
         o.SetActive(false);
         return o;
     }
@@ -158,6 +164,7 @@ public static class QuizScene
         option.ImgRightAnswer = rightMark;
         option.ImgWrongAnswer = wrongMark;
         option.IsRightChoice = right;
+        bg.Object.AddComponent<SpeakOnHover>().Text = ReadAloud.Option(k, text);
         return button;
     }
 
@@ -168,6 +175,15 @@ public static class QuizScene
         Animate(icon, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.35f).PlayWhenEnabled = true;
         cover.Object.SetActive(false);
         return cover;
+    }
+
+    /// <summary>The round speaker button on a question card's corner: reads the question again.</summary>
+    public static void SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
+    {
+        var b = Image("BtnSpeaker", card, Middle, at, new Vector2(84, 84), Color.White, Sprites.RoundButton(ButtonTint.Purple), raycast: true);
+        b.Object.AddComponent<UiButton>();
+        Image("ImgSpeaker", b.Object, Middle, new Vector2(0, 3), new Vector2(58, 58), Color.White, Sprites.Speaker());
+        b.Object.AddComponent<SpeakAgainButton>().Source = speech;
     }
 
     static ButtonTint TintOf(Color c) => c == Palette.RightGreen ? ButtonTint.Green : ButtonTint.Red;

@@ -70,6 +70,11 @@ public static class RunnerBoards
         HelpRow(steps, 2, Sprites.Vial(), "Grab the blue teeko vials: each one\ngives energy and a heart.");
         HelpRow(steps, 3, Sprites.Germ(GermLook.Ordinary), "Dodge cones, barriers, parked cars\nand the germ car behind you!");
         HelpRow(steps, 4, Sprites.Star(true), "Collect 20 teekos to win.");
+        help.AddComponent(new SpeakOnShow
+        {
+            Texts = steps.GetComponentsInChildren<TextMesh>().Select(t => t.Text.Replace('\n', ' ')).ToArray(),
+            When = () => menu.CurrentMenu == (int)MenuIDs.InstructionsMenu,
+        });
         var hb = Node("Buttons", help);
         Button("Button_Back", hb, "Back", new Vector3(0, -6.8f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
 

@@ -115,7 +115,9 @@ public static class RunnerHud
         var card = Card("ImgCard", c, new Vector2(0, 0), new Vector2(820, 600), CardFill, CardRim);
         card.Object.AddComponent<UiAnimation>().Kind = UiAnimationKind.ScaleUp;
         Image("ImgBanner", c, Middle, new Vector2(0, 262), new Vector2(560, 96), Color.White, AppArt.Pill(ButtonTint.Red, 560f / 96f));
-        Title("TxtTitle", c, "Ambulance Run", Middle, new Vector2(0, 266), new Vector2(540, 90), 56);
+        var heading = Title("TxtTitle", c, "Ambulance Run", Middle, new Vector2(0, 266), new Vector2(540, 90), 56);
+        ReadAloud.ScoreCard(c, heading, () =>
+            $"You got {screen.iTeekosCollected} teekos, {ReadAloud.Stars(UiSc_TrafficRacerGame.StarsFor(screen.iTeekosCollected))}.");
 
         var starsRow = Node("Stars", c, Middle, new Vector2(0, 140), new Vector2(520, 150));
         var stars = starsRow.AddComponent<StarsHandler>();

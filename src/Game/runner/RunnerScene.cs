@@ -101,6 +101,7 @@ namespace Kaluvo.Game.Runner
             player.Transform.Position = StartPosition;
             player.AddComponent<InGameScript>();
             var controller = player.AddComponent<ControllerScript>();
+            player.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.PadArrows;
             controller.LaneDistance = RunnerArt.LaneSpacing;
             controller.HorizontalLimit = 20;
             player.AddComponent<PowerupsMainController>();
@@ -192,6 +193,7 @@ namespace Kaluvo.Game.Runner
             sounds.asPowerupSounds = new AudioSource?[] { Source("CurrencyCollection", Sounds.Get(SoundId.Pop)), Source("PowerupCollection", Sounds.Get(SoundId.Heal)) };
             sounds.asMenuSounds = new AudioSource?[] { Source("ButtonTap", Sounds.Get(SoundId.Click)) };
             sounds.asMusic = new AudioSource?[] { Source("Music", Sounds.Get(SoundId.RunnerMusic), loop: true, autoplay: true) };
+            sounds.asMusic[0]!.DucksUnderSpeech = true;
             sounds.asEnemySounds = new AudioSource?[] { Source("TiresSqueal", Sounds.Get(SoundId.Hurt)), Source("EnemySiren", Sounds.Get(SoundId.Siren), loop: true) };
             return sounds;
         }

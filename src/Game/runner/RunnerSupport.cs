@@ -27,6 +27,7 @@ public static class NumberText
 /// <summary>Notices swipes of a finger or the pointer; the runner keeps it beside its controller but steers by lanes and buttons.</summary>
 public class SwipeDetector : Behaviour
 {
+    /// <summary>In pixels of a window of the designed height.</summary>
     public float MinDistance = 60f;
     public SwipeDirection LastSwipe;
     Vector2 _start;
@@ -39,7 +40,7 @@ public class SwipeDetector : Behaviour
         {
             _down = false;
             var d = Input.PointerPosition - _start;
-            if (d.Length() < MinDistance) return;
+            if (Screen.InDesignedPixels(d.Length()) < MinDistance) return;
             LastSwipe = MathF.Abs(d.X) > MathF.Abs(d.Y)
                 ? (d.X > 0 ? SwipeDirection.Right : SwipeDirection.Left)
                 : (d.Y > 0 ? SwipeDirection.Jump : SwipeDirection.Duck);

@@ -174,6 +174,7 @@ public sealed class StoryScreen : Behaviour
         var caption = Label("TxtCaption", card.Object, clip.Shots.Count > 0 ? clip.Shots[0].Caption : "", Middle, new Vector2(0, 4), new Vector2(1110, 140), 46, Palette.Ink);
         caption.LineSpacing = 1.05f;
         screen.TxtCaption = caption;
+        ReadAloud.Caption(caption, clip.Shots.Select(s => s.Caption));
 
         Image("ImgProgressBack", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Palette.Ink.WithAlpha(0.35f));
         var fill = Image("ImgProgress", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Color.Hex("#FFC61A"));

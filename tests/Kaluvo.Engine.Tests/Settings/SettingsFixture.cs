@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests;
@@ -11,6 +12,8 @@ public abstract class SettingsFixture : IDisposable
     protected SettingsFixture()
     {
         Directory.CreateDirectory(Dir);
+        // Root ignores file modes; its permission cases run as "nobody", who must own the folder.
+        if (FileUser.IsRoot) FileUser.GiveToNobody(Dir);
         Log.ToStandardError = false;
         Log.ResetCounters();
         Settings.Reset();
@@ -46,7 +49,53 @@ public abstract class SettingsFixture : IDisposable
     }
 }
 
-/// <summary>A fact that needs file permissions to be enforced for the running user (not so for root).</summary>
+/// <summary>
+/// This thread's file-system user. Root bypasses file modes, so a permission case switches the
+/// thread's file-system identity to "nobody" (Linux keeps it per thread) for its body.
+/// </summary>
+public static class FileUser
+{
+    const uint Nobody = 65534;
+
+    [DllImport("libc", SetLastError = true)] static extern uint geteuid();
+    [DllImport("libc", SetLastError = true)] static extern int setfsuid(uint uid);
+    [DllImport("libc", SetLastError = true)] static extern int setfsgid(uint gid);
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern int chown(string path, uint uid, uint gid);
+
+    public static bool IsRoot { get; } = OperatingSystem.IsLinux() && geteuid() == 0;
+
+    public static void GiveToNobody(string path)
+    {
+        if (chown(path, Nobody, Nobody) != 0)
+            throw new IOException($"cannot give {path} to nobody (errno {Marshal.GetLastPInvokeError()})");
+    }
+
+    /// <summary>Until disposed, this thread's file access is checked as nobody's (a no-op when not root).</summary>
+    public static IDisposable AsNobody() => IsRoot ? new Scope() : NoScope.Instance;
+
+    sealed class Scope : IDisposable
+    {
+        public Scope()
+        {
+            setfsgid(Nobody);
+            setfsuid(Nobody);
+        }
+
+        public void Dispose()
+        {
+            setfsuid(0);
+            setfsgid(0);
+        }
+    }
+
+    sealed class NoScope : IDisposable
+    {
+        public static readonly NoScope Instance = new();
+        public void Dispose() { }
+    }
+}
+
+/// <summary>A fact that needs file permissions to be enforced (for root: as nobody, see <see cref="FileUser"/>).</summary>
 public sealed class NeedsFilePermissionsFactAttribute : FactAttribute
 {
     static readonly Lazy<bool> Enforced = new(Probe);
@@ -61,8 +110,10 @@ public sealed class NeedsFilePermissionsFactAttribute : FactAttribute
         if (OperatingSystem.IsWindows()) return false;
         string dir = Path.Combine(Path.GetTempPath(), "kaluvo-probe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        if (FileUser.IsRoot) FileUser.GiveToNobody(dir);
         try
         {
+            using var nobody = FileUser.AsNobody();
             File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
             try
             {

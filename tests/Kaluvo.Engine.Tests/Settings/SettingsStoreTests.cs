@@ -290,6 +290,7 @@ public sealed class SettingsStoreTests : SettingsFixture
     [NeedsFilePermissionsFact]
     public void A_save_into_a_read_only_folder_warns_keeps_memory_and_the_old_file()
     {
+        using var nobody = FileUser.AsNobody();
         var store = SettingsStore.Open(FilePath);
         store.SetInt("MAX_SCORE", 10);
         Assert.True(store.Save());
@@ -308,6 +309,7 @@ public sealed class SettingsStoreTests : SettingsFixture
     [NeedsFilePermissionsFact]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty()
     {
+        using var nobody = FileUser.AsNobody();
         File.WriteAllText(FilePath, """{ "version": 1, "ints": { "FirstGameRun": 1 } }""");
         SetMode(FilePath, UnixFileMode.None);
 
@@ -323,6 +325,7 @@ public sealed class SettingsStoreTests : SettingsFixture
     [NeedsFilePermissionsFact]
     public void An_unreadable_file_that_cannot_be_moved_is_never_saved_over()
     {
+        using var nobody = FileUser.AsNobody();
         const string text = """{ "version": 1, "ints": { "FirstGameRun": 2 } }""";
         File.WriteAllText(FilePath, text);
         SetMode(FilePath, UnixFileMode.None);

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Kaluvo.Engine;
+using Kaluvo.Game.Tests.Support;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.AppFrame;
@@ -7,20 +7,7 @@ namespace Kaluvo.Game.Tests.AppFrame;
 /// <summary>The real executable, twice on one settings file: the first start writes the defaults, the second keeps what was chosen.</summary>
 public class RestartProcessTests
 {
-    static int RunGame(string home, params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not exit");
-        return p.ExitCode;
-    }
+    static int RunGame(string home, params string[] args) => GameProcess.Run(args, home).Code;
 
     [Fact]
     public void Settings_chosen_in_one_run_are_there_in_the_next()

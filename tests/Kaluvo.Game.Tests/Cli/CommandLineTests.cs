@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using System.Reflection;
+using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Cli;
@@ -33,20 +34,7 @@ public class CommandLineTests
         Assert.Equal((5, 10, 800, 600, 7, "/tmp/s.json"), (o.Frames!.Value, o.Scene, o.WindowWidth, o.WindowHeight, o.Seed!.Value, o.SettingsPath));
     }
 
-    static (int Code, string Err, string Out) RunGame(string args, string home)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not exit");
-        return (p.ExitCode, err.Result, output);
-    }
+    static ChildRun RunGame(string args, string home) => GameProcess.Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), home);
 
     [Fact]
     public void The_executable_runs_headless_and_rejects_bad_input_with_exit_code_2()

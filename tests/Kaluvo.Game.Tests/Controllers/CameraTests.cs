@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Controllers;
@@ -76,11 +77,47 @@ public class CameraTests
 
         DragFor(host, new Vector2(14, 0), 80);
         host.RunSeconds(1);
-        Assert.True(orbit.rotationYAxis > 360f, orbit.rotationYAxis.ToString());
+        Assert.True(orbit.rotationYAxis > 360f, orbit.rotationYAxis.ToString(CultureInfo.InvariantCulture));
         // The camera sits at the distance from the target, looking at it.
         var toTarget = orbit.target!.Position - orbit.Transform.Position;
         Assert.Equal(orbit.distance, toTarget.Length(), 2);
         Assert.True(Vector3.Dot(Vector3.Normalize(toTarget), orbit.Transform.Forward) > 0.999f);
+    }
+
+    // Window sizes and frame rates: a drag of the same share of the window turns the view as far in each.
+    public static readonly TheoryData<int, int, int> Windows = new()
+    {
+        { 1280, 720, 60 }, { 1280, 720, 30 }, { 1920, 1080, 60 }, { 720, 720, 30 }, { 640, 360, 60 }, { 2560, 1080, 30 },
+    };
+
+    [Theory, MemberData(nameof(Windows))]
+    public void A_drag_of_a_quarter_of_the_window_turns_the_orbit_45_to_90_degrees_at_any_size_and_frame_rate(int w, int h, int fps)
+    {
+        Log.ToStandardError = false;
+        using var host = new HeadlessHost(GameSetup.Install, frameTime: 1.0 / fps, width: w, height: h);
+        host.Load(BuildList.Playground).Step();
+        host.FindComponent<CameraSwitcher>()!.Show(1);
+        host.Step();
+        var orbit = host.FindComponent<CameraMouseDrag>()!;
+
+        // Across, then down, each over a third of a second, then left to settle.
+        float TurnOf(Vector2 by, Func<float> angle)
+        {
+            float before = angle();
+            var from = new Vector2(w * 0.4f, h * 0.5f);
+            int frames = fps / 3;
+            host.MovePointer(from).Step();
+            host.PointerDown(from).Step();
+            for (int i = 1; i <= frames; i++) host.MovePointer(from + by * i / frames).Step();
+            host.PointerUp().Step();
+            host.RunSeconds(5);
+            return angle() - before;
+        }
+        float yaw = TurnOf(new Vector2(h / 4f, 0), () => orbit.rotationYAxis);
+        float pitch = TurnOf(new Vector2(0, -h / 4f), () => orbit.rotationXAxis);
+        Assert.InRange(yaw, 60f, 90f);
+        Assert.InRange(pitch, 35f, 55f);
+        Assert.True(MathF.Abs(orbit.velocityX) < 0.01f && MathF.Abs(orbit.velocityY) < 0.01f, "the turn has died away");
     }
 
     [Fact]

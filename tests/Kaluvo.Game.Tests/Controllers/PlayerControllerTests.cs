@@ -161,6 +161,21 @@ public class PlayerControllerTests
         Assert.True(Vector3.Dot(thrower.wrapper.Parent!.Up, Vector3.UnitY) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 120f)]
+    [InlineData(640, 360, 40f)]
+    public void The_pull_is_measured_in_shares_of_the_window_height(int w, int h, float pull)
+    {
+        Log.ToStandardError = false;
+        using var host = new HeadlessHost(GameSetup.Install, width: w, height: h);
+        host.Load(BuildList.BallThrower).Step();
+        var thrower = host.FindComponent<PlayerController1>()!;
+        // A ninth of the window's height, as 80 pixels are of 720.
+        Drag(host, new Vector2(w * 0.47f, h * 0.7f), new Vector2(0, -pull), letGo: false);
+        host.Step(2);
+        Assert.Equal(1.4f, thrower.wrapper!.LocalScale.X, 3);
+    }
+
     [Fact]
     public void Three_balls_a_throw_leave_a_tenth_of_a_second_apart_the_same_way()
     {

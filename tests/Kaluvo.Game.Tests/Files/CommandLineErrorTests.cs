@@ -7,7 +7,7 @@ namespace Kaluvo.Game.Tests.Files;
 /// Command-line mistakes through the real executable (the parser's own table is in Cli): one line
 /// on standard error, exit code 2, nothing on standard output, and no settings or log touched.
 /// </summary>
-public class CommandLineErrorTests : IDisposable
+public sealed class CommandLineErrorTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-cli-errors").FullName;
 

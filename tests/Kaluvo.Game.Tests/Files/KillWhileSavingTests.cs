@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -39,13 +41,16 @@ public class KillWhileSavingTests(ITestOutputHelper output)
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errText) errText.AppendLine(e.Data); };
         watcher.EnableRaisingEvents = true;
         p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        Assert.True(armed.Wait(20_000), "the child never got going: " + errText);
-        int wait = rng.Next(randomWithinMs);
-        if (!p.WaitForExit(onSave ? randomWithinMs * 4 : wait))
-            try { p.Kill(); } catch (InvalidOperationException) { }
-        Assert.True(p.WaitForExit(20_000), "a killed child did not go away");
+        try
+        {
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            Assert.True(armed.Wait(20_000), "the child never got going: " + errText);
+            int wait = rng.Next(randomWithinMs);
+            if (!p.WaitForExit(onSave ? randomWithinMs * 4 : wait))
+                try { p.Kill(); } catch (InvalidOperationException) { }
+        }
+        finally { ChildProcess.Kill(p); }   // also a child that never got going
         p.WaitForExit();
         lock (outText) lock (errText) return new Kill(outText.ToString(), errText.ToString(), killedOnSave);
     }
@@ -78,7 +83,7 @@ public class KillWhileSavingTests(ITestOutputHelper output)
                     // The store opened what the last killed one left, without a word.
                     Assert.Equal($"opened {lastSaved} {Marker}", lines[0]);
                     Assert.DoesNotContain("warning", kill.Err);
-                    int printed = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).Last();
+                    int printed = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..], CultureInfo.InvariantCulture)).Last();
 
                     AssertWholeAndKept(home, file);
                     lastSaved = SettingsJson.Read(file).Ints["Counter"];

@@ -1,7 +1,8 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Files;
@@ -10,7 +11,7 @@ namespace Kaluvo.Game.Tests.Files;
 /// The real game started on bad settings files: it always starts and ends normally, warns once,
 /// keeps a copy of what it could not use, keeps the values it could read, and leaves a whole file.
 /// </summary>
-public class SettingsFileTests : IDisposable
+public sealed class SettingsFileTests : IDisposable
 {
     readonly string _home = Permissions.NewHome("kaluvo-files");
     string Folder => Path.Combine(_home, "cfg");
@@ -24,10 +25,10 @@ public class SettingsFileTests : IDisposable
 
     public void Dispose() => Permissions.Remove(_home);
 
-    GameRun Play(bool unprivileged = false, int frames = 240) =>
-        GameProcess.Run(["--headless", "--frames", frames.ToString(), "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 20_000);
+    ChildRun Play(bool unprivileged = false, int frames = 240) =>
+        GameProcess.Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 20_000);
 
-    string[] WarningsAboutTheFile(GameRun run) => run.Warnings.Where(w => w.Contains(FilePath, StringComparison.Ordinal)).ToArray();
+    string[] WarningsAboutTheFile(ChildRun run) => run.Warnings.Where(w => w.Contains(FilePath, StringComparison.Ordinal)).ToArray();
     string[] Aside() => Directory.GetFiles(Folder, "settings.json.bad-*");
     string[] Temporaries() => Directory.GetFiles(Folder, "settings.json.tmp-*");
 
@@ -170,13 +171,13 @@ public class SettingsFileTests : IDisposable
     [Fact]
     public void A_pipe_at_the_settings_path_neither_hangs_the_game_nor_is_replaced()
     {
-        Shell("mkfifo", FilePath);
+        Helper("mkfifo", FilePath);
 
         var run = Play();
 
         Assert.Equal(0, run.Code);
         Assert.Single(WarningsAboutTheFile(run));
-        Assert.Equal("fifo", Shell("stat", "-c", "%F", FilePath));
+        Assert.Equal("fifo", Helper("stat", "-c", "%F", FilePath));
         Assert.Empty(Aside());
     }
 
@@ -184,25 +185,21 @@ public class SettingsFileTests : IDisposable
     [DeviceNodesFact]
     public void A_device_at_the_settings_path_is_neither_moved_nor_written_even_by_root()
     {
-        Shell("mknod", FilePath, "c", "1", "3");
+        Helper("mknod", FilePath, "c", "1", "3");
 
         var run = Play();
 
         Assert.Equal(0, run.Code);
         Assert.Single(WarningsAboutTheFile(run));
-        Assert.Equal("character special file", Shell("stat", "-c", "%F", FilePath));
+        Assert.Equal("character special file", Helper("stat", "-c", "%F", FilePath));
         Assert.Empty(Aside());
         Assert.Empty(Temporaries());
     }
 
-    static string Shell(string command, params string[] args)
+    static string Helper(string command, params string[] args)
     {
-        var psi = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{command} failed: {p.StandardError.ReadToEnd()}");
-        return output.Trim();
+        var run = ChildProcess.Run(ChildProcess.Helper(command, args), 20_000);
+        Assert.True(run.Code == 0, $"{command} failed: {run.Err}");
+        return run.Out.Trim();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Germs;
@@ -47,7 +48,7 @@ public class GameFlowTests
         Assert.Equal(heartsAfter, Hearts.healpoint);
         Assert.Same(GermsArt.HeartBar(heartsAfter), Hearts.healPointSprite!.Sprite);
         Assert.Equal(score, Scores.score);
-        Assert.Equal(score.ToString(), SceneObject.Find("Score")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), SceneObject.Find("Score")!.GetComponent<UiText>()!.Text);
         Assert.True(SoundOf(sound).IsPlaying);
         Assert.False(HealPoint.GameOver);
     }
@@ -192,7 +193,7 @@ public class GameFlowTests
         GameScreen.FncUpdateScore(finalScore);
         GameScreen.FncLevelComplete();
         Assert.True(CardShown);
-        Assert.Equal(finalScore.ToString(), GameScreen.TxtFinalScore!.Text);
+        Assert.Equal(finalScore.ToString(CultureInfo.InvariantCulture), GameScreen.TxtFinalScore!.Text);
         host.RunSeconds(1.2);
         Assert.Equal(stars, LitStars(GameScreen.StarsHandlerScript!));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using TamselScripts;
@@ -112,7 +113,7 @@ public class QuizTests
             play.AnswerWith(q <= right, 20.7f);
         }
         Assert.True(play.Host.StepUntil(() => play.PassShown, 3));
-        Assert.Equal((20 * right).ToString(), play.Quiz.TxtScore.Text);
+        Assert.Equal((20 * right).ToString(CultureInfo.InvariantCulture), play.Quiz.TxtScore.Text);
         play.Host.RunSeconds(1.5);
         Assert.Equal(stars, play.LitStars);
         Assert.False(play.FailShown);

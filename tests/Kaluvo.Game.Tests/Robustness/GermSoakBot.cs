@@ -1,6 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Game.Germs;
 using Kaluvo.Game.Tests.Support;
+using TamselScripts;
+using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
 
@@ -12,11 +16,9 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// </summary>
 internal sealed class GermSoakBot
 {
-    const int DeathGerm = 2;
-
     readonly Random _rng = new(4711);
-    readonly Type _enemy, _healPoint, _startGame, _screen;
-    readonly Dictionary<Component, (int Seen, int Delay, bool Skip)> _armed = new();
+    readonly UiSc_GermsGame _screen;
+    readonly Dictionary<BaseEnemy, (int Seen, int Delay, bool Skip)> _armed = new();
     readonly Dictionary<Solid2D, Vector2> _placePoints = new();
     Vector2? _pressedAt;
 
@@ -26,24 +28,20 @@ internal sealed class GermSoakBot
     public List<string> Cards { get; } = new();
     public List<string> Problems { get; } = new();
 
-    GermSoakBot(Type enemy, Type healPoint, Type startGame, Type screen)
+    GermSoakBot(UiSc_GermsGame screen) => _screen = screen;
+
+    /// <summary>The bot for the germ scene now loaded; fails when the scene lacks its screen, gate or spawner.</summary>
+    public static GermSoakBot ForThisScene()
     {
-        _enemy = enemy;
-        _healPoint = healPoint;
-        _startGame = startGame;
-        _screen = screen;
+        var screen = SceneObject.FindComponent<UiSc_GermsGame>();
+        Assert.True(screen is { IsLive: true }, "the germ scene has no live score screen");
+        Assert.True(StartGame.startGameScript is { IsLive: true }, "the germ scene has no live gate");
+        Assert.True(PlaceManager.placeManagerScript is { IsLive: true }, "the germ scene has no live spawner");
+        return new GermSoakBot(screen!);
     }
 
-    public static GermSoakBot? ForThisScene()
-    {
-        var types = new[] { "BaseEnemy", "HealPoint", "StartGame", "TamselScripts.UiSc_GermsGame" }.Select(GameTypes.Find).ToArray();
-        if (types.Any(t => t == null) || GameTypes.FirstLive(types[3]) == null || GameTypes.FirstLive(types[2]) == null) return null;
-        return new GermSoakBot(types[0]!, types[1]!, types[2]!, types[3]!);
-    }
-
-    public bool GameOver => GameTypes.Get<bool>(_healPoint, "GameOver");
-    public Component? Screen => GameTypes.FirstLive(_screen);
-    public int Score => GameTypes.Get<int>(Screen, "score");
+    public bool GameOver => HealPoint.GameOver;
+    public int Score => _screen.score;
 
     /// <summary>Feeds this frame's input; call before each frame.</summary>
     public void BeforeFrame()
@@ -61,8 +59,8 @@ internal sealed class GermSoakBot
 
     void TapGate()
     {
-        var gate = GameTypes.FirstLive(_startGame);
-        if (gate == null || GameTypes.Get<bool>(gate, "moveMask")) return;   // wait for the gate to come to rest
+        var gate = StartGame.startGameScript!;
+        if (!gate.IsLive || gate.moveMask) return;   // wait for the gate to come to rest
         var solid = gate.GetComponent<Solid2D>();
         if (solid == null || !solid.IsLive) return;
         if (TapPoints.On(solid) is { } p)
@@ -75,14 +73,14 @@ internal sealed class GermSoakBot
     void TapGerms()
     {
         int frame = Clock.FrameCount;
-        foreach (var germ in GameTypes.Live(_enemy))
+        foreach (var germ in SceneObject.FindComponents<BaseEnemy>())
         {
-            bool armed = GameTypes.Get<bool>(germ, "startMove");
-            if (!armed) { _armed.Remove(germ); continue; }
+            if (!germ.IsLive) continue;
+            if (!germ.startMove) { _armed.Remove(germ); continue; }
             if (!_armed.TryGetValue(germ, out var seen))
                 _armed[germ] = seen = (frame, _rng.Next(10, 30), _rng.Next(5) == 0);
-            if (seen.Skip || frame - seen.Seen < seen.Delay || GameTypes.Get<int>(germ, "enemyType") == DeathGerm) continue;
-            if (GameTypes.Get<Solid2D>(germ, "boxColliderParent") is not { } place || !place.IsLive) continue;
+            if (seen.Skip || frame - seen.Seen < seen.Delay || germ.enemyType == EnumEnemyType.DEATH_ENEMY) continue;
+            if (germ.boxColliderParent is not { IsLive: true } place) continue;
             var own = ScreenPoints.Of(germ.Object);
             Vector2? p = own is { } o && TapPoints.Hits(o, place) ? o : PlacePoint(place);
             if (p == null) continue;
@@ -111,9 +109,8 @@ internal sealed class GermSoakBot
     /// <summary>Checks the score card a lost game shows: the final score, and its stars once they have lit.</summary>
     public void CheckCard(SoakRun run)
     {
-        var screen = Screen;
         int score = Score;
-        if (!run.StepUntil(() => ScoreCards.Shown(GameTypes.Get<object>(screen, "GameComplete")), 5))
+        if (!run.StepUntil(() => ScoreCards.Shown(_screen.GameComplete), 5))
         {
             Problems.Add($"at {Clock.Time:0} s the game was lost but no score card came up");
             return;
@@ -122,11 +119,11 @@ internal sealed class GermSoakBot
         HandsOff = true;
         run.Run(2.5);   // the stars light one after another
         HandsOff = handsOff;
-        string? shown = ScoreCards.Text(screen, "TxtFinalScore");
+        string? shown = _screen.TxtFinalScore?.Text;
         int want = ScoreCards.StarsFor(score);
-        int? lit = ScoreCards.Lit(GameTypes.Get<object>(screen, "StarsHandlerScript"));
-        Cards.Add($"{score} points, {lit?.ToString() ?? "?"} stars");
-        if (shown != score.ToString()) Problems.Add($"the score card shows \"{shown}\" for a score of {score}");
-        if (lit != null && lit != want) Problems.Add($"the score card lights {lit} stars for {score} points, not {want}");
+        int lit = ScoreCards.Lit(_screen.StarsHandlerScript!);
+        Cards.Add($"{score} points, {lit} stars");
+        if (shown != score.ToString(CultureInfo.InvariantCulture)) Problems.Add($"the score card shows \"{shown}\" for a score of {score}");
+        if (lit != want) Problems.Add($"the score card lights {lit} stars for {score} points, not {want}");
     }
 }

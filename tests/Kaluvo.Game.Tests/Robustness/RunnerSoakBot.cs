@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
+using TamselScripts;
+using Xunit;
 using EngineScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -14,10 +17,6 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// </summary>
 internal sealed class RunnerSoakBot
 {
-    const int MultiLane = 1;
-
-    readonly Type _inGame, _controller, _obstacle, _screen, _buttonHandler;
-    readonly Type? _item = GameTypes.Find("PowerupScript");
     float _lastSide;
     bool _ducked;
     Vector3 _lastPosition;
@@ -33,33 +32,26 @@ internal sealed class RunnerSoakBot
     public int LaneChanges { get; private set; }
     public int Runs { get; private set; }
     public List<string> Cards { get; } = new();
-    public List<string> Notes { get; } = new();
     public List<string> Problems { get; } = new();
 
-    RunnerSoakBot(Type inGame, Type controller, Type obstacle, Type screen, Type buttonHandler)
+    /// <summary>The bot for the runner scene now loaded; fails when the scene lacks its run, ambulance or screen.</summary>
+    public static RunnerSoakBot ForThisScene()
     {
-        _inGame = inGame;
-        _controller = controller;
-        _obstacle = obstacle;
-        _screen = screen;
-        _buttonHandler = buttonHandler;
+        Assert.True(SceneObject.FindComponent<InGameScript>() is { IsLive: true }, "the runner scene has no live run");
+        Assert.True(SceneObject.FindComponent<ControllerScript>() is { IsLive: true }, "the runner scene has no live ambulance controller");
+        Assert.True(SceneObject.FindComponent<UiSc_TrafficRacerGame>() is { IsLive: true }, "the runner scene has no live screen");
+        return new RunnerSoakBot();
     }
 
-    public static RunnerSoakBot? ForThisScene()
-    {
-        var types = new[] { "InGameScript", "ControllerScript", "ObstacleScript", "TamselScripts.UiSc_TrafficRacerGame", "UiButtonHandler" }
-            .Select(GameTypes.Find).ToArray();
-        if (types.Any(t => t == null) || GameTypes.FirstLive(types[0]) == null) return null;
-        return new RunnerSoakBot(types[0]!, types[1]!, types[2]!, types[3]!, types[4]!);
-    }
+    static T? FirstLive<T>() where T : Component => SceneObject.FindComponents<T>().FirstOrDefault(c => c.IsLive);
 
-    Component? InGame => GameTypes.FirstLive(_inGame);
-    Component? Controller => GameTypes.FirstLive(_controller);
-    Component? Screen => GameTypes.FirstLive(_screen);
+    static InGameScript? InGame => FirstLive<InGameScript>();
+    static ControllerScript? Controller => FirstLive<ControllerScript>();
+    static UiSc_TrafficRacerGame? Screen => FirstLive<UiSc_TrafficRacerGame>();
 
-    public bool Running => InGame is { } g && !GameTypes.Get<bool>(g, "bGamePaused") && !GameTypes.Get<bool>(g, "bGameOver");
-    public bool Over => InGame is { } g && GameTypes.Get<bool>(g, "bGameOver");
-    public bool AtMenu => InGame is { } g && GameTypes.Get<bool>(g, "bGamePaused") && !GameTypes.Get<bool>(g, "bGameOver");
+    public bool Running => InGame is { } g && !g.bGamePaused && !g.bGameOver;
+    public bool Over => InGame is { bGameOver: true };
+    public bool AtMenu => InGame is { bGamePaused: true, bGameOver: false };
 
     /// <summary>Feeds this frame's keys; call before each frame.</summary>
     public void BeforeFrame()
@@ -85,7 +77,7 @@ internal sealed class RunnerSoakBot
         float side = Vector3.Dot(player, right);
         float sideways = side - _lastSide;
         _lastSide = side;
-        int lane = GameTypes.Get<int>(controller, "iLanePosition");
+        int lane = controller.iLanePosition;
         int frame = Clock.FrameCount;
 
         if (_learning is { } l && frame - l.At > 45)
@@ -110,7 +102,7 @@ internal sealed class RunnerSoakBot
         Array.Fill(ahead, float.MaxValue);
         bool barAhead = false;
         // Near the teeko goal the bot keeps clear of teekos too, so that runs are long and end by energy.
-        bool shunTeekos = !Crash && GameTypes.Get<int>(Screen, "iTeekosCollected") >= 15;
+        bool shunTeekos = !Crash && Screen is { iTeekosCollected: >= 15 };
         void Mark(Component c)
         {
             var at = c.Object.Transform.Position;
@@ -122,9 +114,10 @@ internal sealed class RunnerSoakBot
             if (along > -12f) ahead[index] = Math.Min(ahead[index], along);
             if (along > -18f && along < 34f) beside[index] = true;
         }
-        foreach (var o in GameTypes.Live(_obstacle))
+        foreach (var o in SceneObject.FindComponents<ObstacleScript>())
         {
-            if (GameTypes.Get<int>(o, "obstacleAreaType") == MultiLane)
+            if (!o.IsLive) continue;
+            if (o.obstacleAreaType == ElementType.MultiLaneObstacle)
             {
                 // It spans every lane: duck under it (a duck lasts the run).
                 if (Vector3.Dot(o.Object.Transform.Position - player, _forward) is > 0 and var a && a < lookahead) barAhead = true;
@@ -132,9 +125,9 @@ internal sealed class RunnerSoakBot
             }
             Mark(o);
         }
-        if (shunTeekos && _item != null)
-            foreach (var item in GameTypes.Live(_item))
-                if (GameTypes.Get<int>(item, "PUState") == 0) Mark(item);
+        if (shunTeekos)
+            foreach (var item in SceneObject.FindComponents<PowerupScript>())
+                if (item.IsLive && item.PUState == 0) Mark(item);
 
         if (barAhead && !Crash && !_ducked)
         {
@@ -175,25 +168,15 @@ internal sealed class RunnerSoakBot
         run.Run(0.5);   // the menu board comes into view after a step
         var button = SceneObject.Find("Button_TapToPlay");
         var hud = SceneObject.Find("HUDCamera")?.GetComponent<Camera>();
-        if (button != null && hud != null)
-        {
-            var p = hud.WorldToScreen(button.Transform.Position);
-            if (p.Z > 0)
-            {
-                Input.FeedPointer(new Vector2(p.X, p.Y));
-                Input.FeedPointerButton(0, true);
-                run.Step();
-                Input.FeedPointerButton(0, false);
-                run.Step();
-            }
-        }
-        if (!run.StepUntil(() => Running, 2))
-        {
-            // Not the bot's job to test the menu: note it and start the run as the menu would.
-            Notes.Add("a tap on Button_TapToPlay did not start the run; started it through launchGame()");
-            if (InGame is not { } g || !GameTypes.Call(g, "launchGame")) return Fail("the run could not be started");
-            run.Step();
-        }
+        if (button == null || hud == null) return Fail("the runner menu has no play button or no HUD camera");
+        var p = hud.WorldToScreen(button.Transform.Position);
+        if (p.Z <= 0) return Fail("the play button is behind the HUD camera");
+        Input.FeedPointer(new Vector2(p.X, p.Y));
+        Input.FeedPointerButton(0, true);
+        run.Step();
+        Input.FeedPointerButton(0, false);
+        run.Step();
+        if (!run.StepUntil(() => Running, 2)) return Fail("a tap on Button_TapToPlay did not start the run");
         Runs++;
         _laneStep = 0;
         _learning = null;
@@ -205,46 +188,51 @@ internal sealed class RunnerSoakBot
     /// <summary>Checks the score card of an ended run: shown, the teeko count on it, and the stars its rules give.</summary>
     public void CheckCard(SoakRun run)
     {
-        var screen = Screen;
-        if (!run.StepUntil(() => ScoreCards.Shown(GameTypes.Get<object>(GameTypes.Get<object>(screen, "Canvases"), "ScoreCard")), 10))
+        var screen = Screen!;
+        if (!run.StepUntil(() => ScoreCards.Shown(screen.Canvases.ScoreCard), 10))
         {
             Fail("the run ended but no score card came up");
             return;
         }
         run.Run(3);   // the stars light one after another
-        int teekos = GameTypes.Get<int>(screen, "iTeekosCollected");
+        int teekos = screen.iTeekosCollected;
         int want = ScoreCards.StarsFor(teekos);
-        int? lit = ScoreCards.Lit(GameTypes.Get<object>(screen, "StarsHandlerScript"));
-        string? shown = ScoreCards.Text(screen, "TxtTeekosCollectedResult");
-        Cards.Add($"run {Runs}: {teekos} teekos, {GameTypes.Get<int>(screen, "iGermsHit")} hits, {lit?.ToString() ?? "?"} stars at {Clock.Time:0} s");
-        if (shown != teekos.ToString()) Problems.Add($"the score card shows \"{shown}\" teekos for {teekos}");
-        if (lit != null && lit != want) Problems.Add($"the score card lights {lit} stars for {teekos} teekos, not {want}");
-        if (ScoreCards.Shown(GameTypes.Get<object>(GameTypes.Get<object>(screen, "Canvases"), "GamePlay")))
+        int lit = ScoreCards.Lit(screen.StarsHandlerScript!);
+        string? shown = screen.TxtTeekosCollectedResult?.Text;
+        Cards.Add($"run {Runs}: {teekos} teekos, {screen.iGermsHit} hits, {lit} stars at {Clock.Time:0} s");
+        if (shown != teekos.ToString(CultureInfo.InvariantCulture)) Problems.Add($"the score card shows \"{shown}\" teekos for {teekos}");
+        if (lit != want) Problems.Add($"the score card lights {lit} stars for {teekos} teekos, not {want}");
+        if (ScoreCards.Shown(screen.Canvases.GamePlay))
             Problems.Add("the gameplay panel is still shown over the score card");
     }
 
-    /// <summary>The next run, through the score card's restart button (or a load of the runner when it has none).</summary>
+    /// <summary>
+    /// The next run as a player starts it: the score card's "Menu", then the main menu's
+    /// chapters and the runner's chapter button (the card has no restart button).
+    /// </summary>
     public bool Restart(SoakRun run)
     {
         var old = InGame;
-        var restart = GameTypes.Live(_buttonHandler).FirstOrDefault(b =>
-            GameTypes.Get<int>(b, "SceneLoadingMethod") == 2
-            || (GameTypes.Get<int>(b, "SceneLoadingMethod") == 1 && GameTypes.Get<int>(b, "SceneId") == BuildList.Runner));
-        if (restart != null && ScreenPoints.Of(restart.Object) is { } p)
-        {
-            Input.FeedPointer(p);
-            Input.FeedPointerButton(0, true);
-            run.Step();
-            Input.FeedPointerButton(0, false);
-            run.Step();
-        }
-        else
-        {
-            Notes.Add("the score card has no restart button; loaded the runner again");
-            EngineScenes.Load(BuildList.Runner);
-        }
+        if (!Tap(run, "BtnMenu")) return Fail("the score card has no \"Menu\" button on screen");
+        if (!run.StepUntil(() => EngineScenes.ActiveIndex == BuildList.MainMenu, 10)) return Fail("\"Menu\" did not lead to the main menu");
+        run.Run(1);   // the menu's entry animations
+        if (!Tap(run, "BtnPlay")) return Fail("the main menu has no play button on screen");
+        run.Run(1.5);   // the chapters' entry animations
+        if (!Tap(run, "BtnChapter4")) return Fail("the chapters panel has no runner button on screen");
         if (!run.StepUntil(() => EngineScenes.ActiveIndex == BuildList.Runner && InGame is { } g && g != old, 30))
             return Fail($"no fresh run after the restart (scene {EngineScenes.ActiveIndex})");
+        return true;
+    }
+
+    /// <summary>A tap on a named object's screen point, through the soak's frames.</summary>
+    static bool Tap(SoakRun run, string name)
+    {
+        if (SceneObject.Find(name) is not { } o || ScreenPoints.Of(o) is not { } p) return false;
+        Input.FeedPointer(p);
+        Input.FeedPointerButton(0, true);
+        run.Step();
+        Input.FeedPointerButton(0, false);
+        run.Step();
         return true;
     }
 

@@ -1,32 +1,22 @@
 using Kaluvo.Engine;
 using TamselScripts;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Kaluvo.Game.Tests.Story;
 
 /// <summary>
 /// The whole story from a first start: the menu, the four clips and the three chapters in
-/// between, back to the menu; then a second start. A chapter is played by its bot when it
-/// has one; otherwise (a chapter still on its plain screen, or one without a bot yet) the
-/// test makes the call its score card's "next" button makes.
+/// between, each played by its bot to its score card and left by its "next" button, back to
+/// the menu; then a second start.
 /// </summary>
 [Collection("Game")]
-public class ChainTests(ITestOutputHelper output)
+public class ChainTests
 {
-    /// <summary>Bots that play a chapter to its score card and tap "next"; each returns whether it got there.</summary>
-    static readonly Dictionary<int, Func<HeadlessHost, bool>> ChapterBots = new()
-    {
-        [BuildList.SymptomQuiz] = PlayTheQuiz,
-        [BuildList.GermDefence] = PlayTheGerms,
-        [BuildList.Runner] = PlayTheRunner,
-    };
-
     /// <summary>Taps to play, drives carelessly until the energy is gone, and goes on from the score card.</summary>
     static bool PlayTheRunner(HeadlessHost host)
     {
         var f = new Runner.RunnerFixture(host);
-        if (SceneObject.Find("Player") == null) return false;
+        Assert.NotNull(SceneObject.Find("Player"));
         f.Launch();
         var bot = new Runner.RunnerBot(f, careless: true);
         if (!bot.PlayUntil(() => f.Screen.Canvases.ScoreCard!.myCanvas!.Enabled, 300)) return false;
@@ -37,7 +27,7 @@ public class ChainTests(ITestOutputHelper output)
     /// <summary>Taps the gate, taps the green and pink germs for a while, then lets them win; taps "next" on the card.</summary>
     static bool PlayTheGerms(HeadlessHost host)
     {
-        if (StartGame.startGameScript == null) return false;
+        Assert.NotNull(StartGame.startGameScript);
         host.RunSeconds(1);
         GermDefence.GermsKit.TapGate(host);
         if (HealPoint.GameOver) return false;
@@ -58,7 +48,7 @@ public class ChainTests(ITestOutputHelper output)
     static bool PlayTheQuiz(HeadlessHost host)
     {
         var quiz = host.FindComponent<UiSc_Symptoms>();
-        if (quiz == null) return false;
+        Assert.NotNull(quiz);
         for (int q = 1; q <= quiz.Questions.Length; q++)
         {
             if (!host.StepUntil(() => quiz.questionId == q && quiz.TimerScript.isTimerOn && !quiz.IsQuestionAnswered, 10)) return false;
@@ -84,11 +74,11 @@ public class ChainTests(ITestOutputHelper output)
 
             StartTheStory(host);
             Watch(host, BuildList.Video01, "BtnNext", BuildList.SymptomQuiz);
-            Play(host, BuildList.SymptomQuiz, BuildList.Video02);
+            Play(host, BuildList.SymptomQuiz, PlayTheQuiz, BuildList.Video02);
             Watch(host, BuildList.Video02, "BtnNext", BuildList.GermDefence);
-            Play(host, BuildList.GermDefence, BuildList.Video03);
+            Play(host, BuildList.GermDefence, PlayTheGerms, BuildList.Video03);
             Watch(host, BuildList.Video03, "BtnNext", BuildList.Runner);
-            Play(host, BuildList.Runner, BuildList.EndVideo);
+            Play(host, BuildList.Runner, PlayTheRunner, BuildList.EndVideo);
             Watch(host, BuildList.EndVideo, "BtnMenu", BuildList.MainMenu);
 
             Assert.Equal(2, Settings.GetInt(Prefs.FirstGameRun));
@@ -112,20 +102,12 @@ public class ChainTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The menu's chapters panel, "The Story"; or, with no menu yet, the call its button makes.</summary>
-    void StartTheStory(HeadlessHost host)
+    /// <summary>The menu's chapters panel, "The Story".</summary>
+    static void StartTheStory(HeadlessHost host)
     {
-        if (SceneObject.Find("BtnPlay") != null)
-        {
-            Assert.True(host.Tap("BtnPlay"));
-            host.RunSeconds(1.5); // the chapters' entry animations
-            Assert.True(host.Tap("BtnChapter1"));
-        }
-        else
-        {
-            output.WriteLine("main menu: no chapters panel, loading the story as its button would");
-            SceneLoader.Instance.FncLoadScene(BuildList.Video01, true);
-        }
+        Assert.True(host.Tap("BtnPlay"));
+        host.RunSeconds(1.5); // the chapters' entry animations
+        Assert.True(host.Tap("BtnChapter1"));
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.Video01, 10));
     }
 
@@ -144,22 +126,12 @@ public class ChainTests(ITestOutputHelper output)
         Assert.True(host.StepUntil(() => host.ActiveScene == next, 10), $"scene {next} after {scene}");
     }
 
-    /// <summary>Plays a chapter with its bot, or leads on as its score card's "next" does.</summary>
-    void Play(HeadlessHost host, int scene, int next)
+    /// <summary>Plays a chapter with its bot to its score card's "next" button.</summary>
+    static void Play(HeadlessHost host, int scene, Func<HeadlessHost, bool> bot, int next)
     {
         Assert.Equal(scene, host.ActiveScene);
         host.Step(2);
-        bool placeholder = SceneObject.Find("TxtSoon") != null;
-        if (ChapterBots.TryGetValue(scene, out var bot) && !placeholder)
-        {
-            output.WriteLine($"scene {scene}: played by its bot");
-            Assert.True(bot(host), $"the bot of scene {scene}");
-        }
-        else
-        {
-            output.WriteLine($"scene {scene}: {(placeholder ? "plain screen" : "no bot yet")}, led on by the score card's \"next\" call");
-            SceneLoader.Instance.UiLoadScene(EnumSceneLoadingMethods.FncLoadNextScene, 0);
-        }
+        Assert.True(bot(host), $"the bot of scene {scene}");
         Assert.True(host.StepUntil(() => host.ActiveScene == next, 10), $"scene {next} after {scene}");
     }
 }

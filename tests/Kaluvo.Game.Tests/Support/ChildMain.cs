@@ -5,7 +5,8 @@ namespace Kaluvo.Game.Tests.Support;
 /// <summary>
 /// Entry point of the test assembly when a test starts it as a child process: "save-loop PATH"
 /// opens the settings at PATH and saves them as fast as it can, one counter higher each time,
-/// printing each finished save, until it is killed.
+/// printing each finished save, until it is killed. "hang" prints its process id and waits for
+/// ever; "hang-with-child" also starts a "hang" of its own and prints that one's id too.
 /// </summary>
 public static class ChildMain
 {
@@ -28,7 +29,19 @@ public static class ChildMain
                 Console.Out.Flush();
             }
         }
-        Console.Error.WriteLine("usage: save-loop PATH");
+        if (args is ["hang"] or ["hang-with-child"])
+        {
+            Console.Out.WriteLine(Environment.ProcessId);
+            Console.Out.Flush();
+            if (args[0] == "hang-with-child")
+            {
+                var child = System.Diagnostics.Process.Start(Kaluvo.Tests.ChildProcess.Dotnet(GameProcess.TestDll, ["hang"]))!;
+                Console.Out.WriteLine(child.StandardOutput.ReadLine());
+                Console.Out.Flush();
+            }
+            Thread.Sleep(Timeout.Infinite);
+        }
+        Console.Error.WriteLine("usage: save-loop PATH | hang | hang-with-child");
         return 2;
     }
 }

@@ -1,13 +1,8 @@
 using System.Diagnostics;
+using Kaluvo.Engine;
+using Kaluvo.Tests;
 
 namespace Kaluvo.Game.Tests.Support;
-
-internal sealed record GameRun(int Code, string Out, string Err)
-{
-    public string[] ErrLines => Err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    public string[] Warnings => ErrLines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToArray();
-    public string[] Errors => ErrLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
-}
 
 /// <summary>
 /// The real game executable (Kaluvo.dll beside the tests) or this test assembly's own entry point,
@@ -20,20 +15,11 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
     public static string TestDll => typeof(GameProcess).Assembly.Location;
 
-    static string DotnetHost =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-
     public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false)
     {
-        var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (unprivileged && Permissions.RunAsNobody)
-        {
-            psi.FileName = "setpriv";
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = DotnetHost;
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(dll);
+        var psi = unprivileged && Permissions.RunAsNobody
+            ? ChildProcess.Helper("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", ChildProcess.DotnetHost, "exec", dll)
+            : ChildProcess.Dotnet(dll, []);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
@@ -44,23 +30,11 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game to its end (or kills it after the time-out, which fails the caller).</summary>
-    public static GameRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
+    public static ChildRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
         RunDll(GameDll, args, home, unprivileged, timeoutMs);
 
-    public static GameRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000)
-    {
-        using var p = Process.Start(StartInfo(dll, args, home, unprivileged))!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the game did not end within {timeoutMs / 1000} s: {string.Join(' ', args)}");
-        }
-        p.WaitForExit();
-        return new GameRun(p.ExitCode, output.Result, err.Result);
-    }
+    public static ChildRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
+        ChildProcess.Run(StartInfo(dll, args, home, unprivileged), timeoutMs);
 }
 
 /// <summary>Whether file permissions can be tested here, and how.</summary>
@@ -93,20 +67,8 @@ internal static class Permissions
     /// <summary>True when this process may make device nodes (root, with the right to).</summary>
     public static bool CanMakeDevices => Nodes.Value;
 
-    public static bool Succeeds(string command, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
+    public static bool Succeeds(string command, params string[] args) =>
+        HelperProgram.Find(command) != null && ChildProcess.Run(ChildProcess.Helper(command, args), 20_000).Code == 0;
 
     /// <summary>A folder the child (ourselves or nobody) may write in.</summary>
     public static string NewHome(string prefix)

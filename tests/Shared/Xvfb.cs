@@ -1,21 +1,26 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Kaluvo.Desktop.Tests;
+namespace Kaluvo.Tests;
 
 /// <summary>
-/// Gives the test process an X display: the one in DISPLAY, or a private Xvfb started on a
-/// free display number (Xvfb picks it and reports it through -displayfd). The private server
-/// runs with -terminate and this process holds a connection to it all along: the server
-/// never resets under the tests (a reset refuses new connections for a moment), and if the
-/// test process dies its connections close and the server ends by itself.
+/// Gives the tests or the bench an X display: the one in DISPLAY, or a private Xvfb started on
+/// a free display number (Xvfb picks it and reports it through -displayfd), which this process
+/// and every child it starts then use. The private server runs with -terminate and this process
+/// holds a connection to it all along: the server never resets under the windows of the run (a
+/// reset refuses new connections for a moment), and if this process dies its connections close
+/// and the server ends by itself.
 /// </summary>
-internal static partial class Xvfb
+public static partial class Xvfb
 {
+    /// <summary>The private server's flags, the same for tests and bench.</summary>
+    public static readonly string[] Flags = { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-terminate" };
+
     static readonly object Gate = new();
     static Process? _server;
     static string? _display;
     static IntPtr _keeper;
+    static bool _stopAtExit;
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
@@ -26,11 +31,15 @@ internal static partial class Xvfb
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeSetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeUnsetEnv(string name);
+
     /// <summary>Sets a variable for this process's native code too (.NET keeps its own copy, which X11 does not read).</summary>
-    public static void SetEnvironment(string name, string value)
+    public static void SetEnvironment(string name, string? value)
     {
         Environment.SetEnvironmentVariable(name, value);
-        NativeSetEnv(name, value, 1);
+        if (value == null) NativeUnsetEnv(name);
+        else NativeSetEnv(name, value, 1);
     }
 
     public static string Ensure()
@@ -41,20 +50,9 @@ internal static partial class Xvfb
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return _display = existing;
 
-            var start = new ProcessStartInfo("Xvfb")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" })
-                start.ArgumentList.Add(a);
-            Process server;
-            try { server = Process.Start(start)!; }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("DISPLAY is unset and Xvfb cannot be started (install the xvfb package)", e);
-            }
+            var program = Kaluvo.Engine.HelperProgram.Find("Xvfb")
+                ?? throw new InvalidOperationException("DISPLAY is unset and there is no Xvfb to start (install the xvfb package)");
+            var server = Process.Start(ChildProcess.StartInfo(program, Flags))!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
             var line = server.StandardOutput.ReadLineAsync();
@@ -63,28 +61,34 @@ internal static partial class Xvfb
                 try { server.Kill(); } catch (InvalidOperationException) { }
                 throw new InvalidOperationException("Xvfb did not report a display");
             }
+            string display = ":" + line.Result.Trim();
             _server = server;
-            _display = ":" + line.Result.Trim();
-            _keeper = XOpenDisplay(_display);
+            _display = display;
+            _keeper = XOpenDisplay(display);
             if (_keeper == IntPtr.Zero)
             {
                 Stop();
-                throw new InvalidOperationException($"cannot connect to the Xvfb on {_display}");
+                throw new InvalidOperationException($"cannot connect to the Xvfb on {display}");
             }
             SetEnvironment("DISPLAY", _display);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            if (!_stopAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            _stopAtExit = true;
             return _display;
         }
     }
 
+    /// <summary>Ends the private server, if there is one; a later <see cref="Ensure"/> starts a new one.</summary>
     public static void Stop()
     {
         lock (Gate)
         {
             if (_server == null) return;
+            // A later display of the same run must not find this dead one still named.
+            if (Environment.GetEnvironmentVariable("DISPLAY") == _display) SetEnvironment("DISPLAY", null);
+            _display = null;
             if (_keeper != IntPtr.Zero)
             {
-                XCloseDisplay(_keeper);
+                _ = XCloseDisplay(_keeper);
                 _keeper = IntPtr.Zero;
             }
             try

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kaluvo.Bench;
+
+/// <summary>
+/// Memory and the road to the menu, each against a bare Raylib-cs window measured in the same
+/// run (software GL has a large cost of its own, so only ratios mean anything):
+/// <list type="number">
+/// <item>peak resident memory of the game's executable with the main menu shown (two seconds of it);</item>
+/// <item>peak resident memory over a tour of every scene, in order and back, each played by random
+/// taps and keys, and how much any second visit raised the peak;</item>
+/// <item>time from the process's start to the first frame in which the menu's buttons are drawn and take a click;</item>
+/// <item>what must hold: managed bytes per frame in steady play, the busy frame against a clear one,
+/// and the first drawn frame against the bare window's.</item>
+/// </list>
+/// Every figure is a median of the runs; each line ends in pass or miss.
+/// </summary>
+public static class MemoryBench
+{
+    const string FirstFrame = "KALUVO-FIRST-FRAME", MenuReady = "KALUVO-MENU-READY", Peak = "KALUVO-PEAK-KB";
+
+    // Today's figures that must not get worse (see the README's benchmarks).
+    const double FirstFrameRatioLimit = 1.30;
+    const double WorstBytesPerFrame = 66;
+    const int ScenesAtZeroBytes = 15;
+
+    public static int Run(string[] args)
+    {
+        int runs = 10, tours = 10, parallel = 3;
+        double seconds = 10;
+        bool skipFour = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool ok = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--runs" when ok && int.TryParse(args[i + 1], out runs) && runs > 0: i++; break;
+                case "--tours" when ok && int.TryParse(args[i + 1], out tours) && tours >= 0: i++; break;
+                case "--parallel" when ok && int.TryParse(args[i + 1], out parallel) && parallel > 0: i++; break;
+                case "--seconds" when ok && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seconds) && seconds > 0: i++; break;
+                case "--no-frames": skipFour = true; break;
+                default:
+                    Console.Error.WriteLine("usage: Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames]");
+                    return 2;
+            }
+        }
+        string dotnet = Kaluvo.Tests.ChildProcess.DotnetHost;
+        string bench = typeof(MemoryBench).Assembly.Location;
+        string game = GameStartup.GameAssembly();
+        Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
+        string scratch = Directory.CreateTempSubdirectory("kaluvo-memory-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string>
+            {
+                ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
+                ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
+                ["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache"),
+                ["KALUVO_FIRST_FRAME_MARKER"] = "1",
+            };
+            Console.WriteLine($"Kaluvo memory and start-up, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores; medians of {runs} runs, tours of {seconds:0.#} s a scene");
+            string[] bareCommand = { dotnet, "exec", bench, "--bare-window" };
+            string[] gameCommand = { dotnet, "exec", game, "--frames", "120" };
+
+            // The first start of each paints and caches what later starts find; it is reported on its own.
+            var bareCold = Child.Run(bareCommand, env);
+            var gameCold = Child.Run(gameCommand, env);
+            var bare = new List<Child>();
+            var menu = new List<Child>();
+            for (int r = 0; r < runs; r++)
+            {
+                bare.Add(Child.Run(bareCommand, env));
+                menu.Add(Child.Run(gameCommand, env));
+            }
+            double barePeak = Median(bare.Select(c => c.PeakMb)), bareFirst = Median(bare.Select(c => c.At(FirstFrame)));
+            double menuPeak = Median(menu.Select(c => c.PeakMb)), menuReady = Median(menu.Select(c => c.At(MenuReady)));
+            double gameFirst = Median(menu.Select(c => c.At(FirstFrame)));
+
+            Console.WriteLine();
+            Console.WriteLine($"{"",-46} {"bare window",12} {"game",10} {"ratio",7} {"target",8}");
+            Row("1. peak memory, main menu shown (MB)", barePeak, menuPeak, 1.5);
+            Console.WriteLine($"     first start, nothing cached: {gameCold.PeakMb:F0} MB; range {menu.Min(c => c.PeakMb):F0} to {menu.Max(c => c.PeakMb):F0} MB");
+
+            if (tours > 0)
+            {
+                var results = Tours(dotnet, bench, env, tours, parallel, seconds);
+                double tourPeak = Median(results.Select(t => t.PeakMb));
+                double rise = Median(results.Select(t => t.SecondPassRiseMb));
+                Row("2. peak memory, tour of every scene twice (MB)", barePeak, tourPeak, 2.0);
+                string flat = rise <= 2.0 ? "pass" : "miss";
+                Console.WriteLine($"   {"second pass: most any visit raised the peak",-43} {"",12} {rise,10:F1} {"MB",7} {"<= 2 MB",8}  {flat}");
+                Console.WriteLine($"     range {results.Min(t => t.PeakMb):F0} to {results.Max(t => t.PeakMb):F0} MB; worst rise {results.Max(t => t.SecondPassRiseMb):F1} MB");
+                PrintVisits(results);
+            }
+
+            Row("3. start to a clickable main menu (ms)", bareFirst, menuReady, 2.0);
+            Console.WriteLine($"     first start, nothing cached: {gameCold.At(MenuReady):F0} ms; range {menu.Min(c => c.At(MenuReady)):F0} to {menu.Max(c => c.At(MenuReady)):F0} ms");
+            Console.WriteLine($"     (bare window's first start {bareCold.At(FirstFrame):F0} ms)");
+            Console.WriteLine("4. what must hold");
+            Row("   first drawn frame (ms)", bareFirst, gameFirst, FirstFrameRatioLimit);
+            if (!skipFour) HeldFigures();
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static void Row(string name, double bare, double game, double limit)
+    {
+        double ratio = game / bare;
+        Console.WriteLine($"{name,-46} {bare,12:F1} {game,10:F1} {ratio,7:F2} {"<= " + limit.ToString("0.0#", CultureInfo.InvariantCulture) + "x",8}  {(ratio <= limit ? "pass" : "miss")}");
+    }
+
+    static double Median(IEnumerable<double> values) => Timing.Median(values);
+
+    /// <summary>Managed bytes per frame headless and the busy frame in the window, as the other modes measure them.</summary>
+    static void HeldFigures()
+    {
+        var text = new StringWriter();
+        var rows = SceneBench.Run(output: text);
+        double worst = rows.Max(r => r.BytesPerFrame);
+        int zero = rows.Count(r => r.BytesPerFrame == 0);
+        bool ok = worst <= WorstBytesPerFrame && zero >= ScenesAtZeroBytes;
+        var nonZero = string.Join(", ", rows.Where(r => r.BytesPerFrame > 0).Select(r => $"{r.Index}: {r.BytesPerFrame:F1}"));
+        Console.WriteLine($"   steady play, headless: 0 bytes a frame in {zero} of {rows.Count} scenes, worst {worst:F1} (today {ScenesAtZeroBytes} and {WorstBytesPerFrame})  {(ok ? "pass" : "miss")}");
+        if (nonZero.Length > 0) Console.WriteLine($"     bytes a frame elsewhere: {nonZero}");
+        Console.WriteLine("   busy frame against a clear one (Kaluvo.Bench frames --quality 2):");
+        FrameBench.Run(["--quality", "2", "--rounds", "6"]);
+    }
+
+    sealed record Tour(double PeakMb, double SecondPassRiseMb, List<(string Pass, int Scene, double PeakMb, int Active)> Visits);
+
+    static List<Tour> Tours(string dotnet, string bench, Dictionary<string, string> env, int tours, int parallel, double seconds)
+    {
+        var results = new Tour?[tours];
+        var command = new[] { dotnet, "exec", bench, "--tour-child", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) };
+        Parallel.For(0, tours, new ParallelOptions { MaxDegreeOfParallelism = parallel }, t =>
+        {
+            var child = Child.Run(command, env, timeoutMs: 3_600_000);
+            var visits = new List<(string, int, double, int)>();
+            foreach (var line in child.Lines)
+            {
+                var f = line.Split(' ');
+                if (f.Length < 6 || f[0] != TourBench.VisitPrefix) continue;
+                visits.Add((f[1], int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), long.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture) / 1024.0, int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            if (visits.Count == 0) throw new InvalidOperationException("the tour printed no visits:\n" + string.Join('\n', child.Lines));
+            double peak = visits.Max(v => v.Item3);
+            double beforeSecond = visits.TakeWhile(v => v.Item1 != "second").Max(v => v.Item3);
+            double rise = 0, last = beforeSecond;
+            foreach (var v in visits.Where(v => v.Item1 == "second"))
+            {
+                rise = Math.Max(rise, v.Item3 - last);
+                last = Math.Max(last, v.Item3);
+            }
+            results[t] = new Tour(peak, rise, visits);
+        });
+        return results.Select(r => r!).ToList();
+    }
+
+    /// <summary>The peak after each visit of the first tour (it only grows).</summary>
+    static void PrintVisits(List<Tour> tours)
+    {
+        var t = tours[0];
+        Console.WriteLine("     peak after each visit of one tour (MB), first pass then second:");
+        Console.WriteLine("      " + string.Join(" ", t.Visits.Select(v => $"{v.Scene}:{v.PeakMb:F0}")));
+    }
+
+    /// <summary>A child process's marker lines with the milliseconds at which each came, and its peak memory.</summary>
+    sealed class Child
+    {
+        public readonly Dictionary<string, double> Markers = new();
+        public readonly List<string> Lines = new();
+        public double PeakMb = double.NaN;
+
+        public double At(string marker) => Markers.TryGetValue(marker, out var t) ? t : double.NaN;
+
+        public static Child Run(string[] command, IReadOnlyDictionary<string, string> env, int timeoutMs = 120_000)
+        {
+            var start = Kaluvo.Tests.ChildProcess.StartInfo(command[0], command[1..]);
+            foreach (var (k, v) in env) start.Environment[k] = v;
+            var child = new Child();
+            var clock = Stopwatch.StartNew();
+            var run = Kaluvo.Tests.ChildProcess.Run(start, timeoutMs, line =>
+            {
+                double at = clock.Elapsed.TotalMilliseconds;
+                line = line.Trim();
+                child.Lines.Add(line);
+                if (line is FirstFrame or MenuReady) child.Markers.TryAdd(line, at);
+                else if (line.StartsWith(Peak + " ", StringComparison.Ordinal) && long.TryParse(line[(Peak.Length + 1)..], out var kb)) child.PeakMb = kb / 1024.0;
+            });
+            if (run.Code != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}");
+            return child;
+        }
+    }
+}

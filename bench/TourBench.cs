@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kaluvo.Desktop;
+using Kaluvo.Engine;
+using Kaluvo.Game;
+
+namespace Kaluvo.Bench;
+
+/// <summary>
+/// The window game touring the build list in one process: the main menu as the game starts,
+/// then every scene in order and then backwards, each played for a while by random taps and
+/// keys. After each visit it prints one line: the process's peak and resident memory so far
+/// and, with <c>--split</c>, where it goes (managed heap after a full collection, the C heap,
+/// the textures and render targets on the card).
+/// </summary>
+public static class TourBench
+{
+    public const string VisitPrefix = "VISIT";
+
+    public static int RunChild(string[] args)
+    {
+        double seconds = 10;
+        bool split = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out seconds)) { i++; continue; }
+            if (args[i] == "--split") { split = true; continue; }
+            Console.Error.WriteLine("usage: Kaluvo.Bench --tour-child [--seconds S] [--split]");
+            return 2;
+        }
+        Log.ToStandardError = false;
+        string scratch = Directory.CreateTempSubdirectory("kaluvo-tour-").FullName;
+        try
+        {
+            World.Reset();
+            Settings.Use(SettingsStore.Open(Path.Combine(scratch, "settings.json")));
+            GameSetup.Install();
+            App.UrlOpener = static _ => { };
+            Screen.Width = 1280;
+            Screen.Height = 720;
+            Kaluvo.Engine.Scenes.LoadNow(BuildList.MainMenu);
+            using var host = DesktopHost.Open(new HostOptions { Unthrottled = true, AudioAfterFirstFrame = true });
+            host.ReadDevices = false;
+            host.Install();
+            var random = new Random(16);
+            int frames = (int)Math.Round(seconds * 60);
+            Play(host, random, frames);
+            Report(host, "start", BuildList.MainMenu, split);
+            var order = Enumerable.Range(0, BuildList.Count).ToList();
+            var back = Enumerable.Range(0, BuildList.Count).Reverse().ToList();
+            foreach (var (pass, list) in new[] { ("first", order), ("second", back) })
+            {
+                foreach (int index in list)
+                {
+                    Kaluvo.Engine.Scenes.Load(index);
+                    Play(host, random, frames);
+                    Report(host, pass, index, split);
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static readonly Key[] Keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter };
+
+    /// <summary>Frames of 1/60 s with a tap somewhere every third of a second and a key now and then.</summary>
+    static void Play(DesktopHost host, Random random, int frames)
+    {
+        Key? held = null;
+        for (int f = 0; f < frames; f++)
+        {
+            int phase = f % 20;
+            if (phase == 0)
+            {
+                Input.FeedPointer(new Vector2(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height));
+                Input.FeedPointerButton(0, true);
+            }
+            else if (phase == 2) Input.FeedPointerButton(0, false);
+            else if (phase == 10 && random.Next(2) == 0) Input.FeedKey((held = Keys[random.Next(Keys.Length)]).Value, true);
+            else if (phase == 14 && held is { } k) { Input.FeedKey(k, false); held = null; }
+            host.Frame(1.0 / 60.0);
+        }
+        if (held is { } last) Input.FeedKey(last, false);
+        Input.FeedPointerButton(0, false);
+    }
+
+    static void Report(DesktopHost host, string pass, int index, bool split)
+    {
+        long peak = MemoryStats.PeakKb(), rss = MemoryStats.ResidentKb();
+        string line = $"{VisitPrefix} {pass} {index} {peak} {rss} {Kaluvo.Engine.Scenes.ActiveIndex}";
+        if (split)
+        {
+            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            var (anon, file) = MemoryStats.ResidentSplitKb();
+            var t = host.Textures;
+            line += $" managed={managed / 1024} native={MemoryStats.NativeHeapBytes() / 1024} anon={anon} file={file}"
+                + $" pages={t.AtlasPages} packed={t.PackedPictures} own={t.OwnTextures} ownKb={t.OwnTextureBytes / 1024}"
+                + $" meshes={host.Meshes.Count} target={host.WorldTargetWidth}x{host.WorldTargetHeight}x{host.WorldSamples} shadow={(host.Shadows?.Size ?? 0)}";
+        }
+        Console.WriteLine(line);
+        Console.Out.Flush();
+    }
+}
