@@ -9,7 +9,7 @@ public class ArchiveTests(Releases releases, ITestOutputHelper output)
     string Unpack(string archive, string rid)
     {
         var into = releases.Scratch(rid);
-        if (archive.EndsWith(".zip")) Sh.Ok("unzip", "-q", archive, "-d", into);
+        if (archive.EndsWith(".zip", StringComparison.Ordinal)) Sh.Ok("unzip", "-q", archive, "-d", into);
         else Sh.Ok("tar", "-xzf", archive, "-C", into);
         var folder = Path.Combine(into, $"kaluvo-{Releases.Version}-{rid}");
         Assert.Equal([folder], Directory.GetFileSystemEntries(into));
@@ -58,7 +58,7 @@ public class ArchiveTests(Releases releases, ITestOutputHelper output)
         // raylib for macOS may come as one file for both processors.
         Assert.Contains(nativeKind, Binary.Kind(Path.Combine(dir, native)));
         Assert.True(File.Exists(Path.Combine(dir, "LICENSE.txt")));
-        if (!rid.StartsWith("win"))
+        if (!rid.StartsWith("win", StringComparison.Ordinal))
             Assert.True((File.GetUnixFileMode(Path.Combine(dir, launcher)) & UnixFileMode.UserExecute) != 0, "the launcher is not executable");
     }
 

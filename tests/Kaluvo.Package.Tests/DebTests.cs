@@ -64,11 +64,11 @@ public class DebTests(Releases releases, ITestOutputHelper output)
         var r = Sh.Run("lintian", ["--display-info", "--pedantic", "--show-overrides", releases.Deb], timeoutSeconds: 600);
         output.WriteLine(r.Out);
         var tags = r.Out.Split('\n').Where(l => Regex.IsMatch(l, "^[EWIPXO]: ")).ToList();
-        Assert.DoesNotContain(tags, t => t.StartsWith("E: "));
+        Assert.DoesNotContain(tags, t => t.StartsWith("E: ", StringComparison.Ordinal));
         // 1 is lintian failing to run; 2 is a tag it counts as an error, which shown overrides
         // are: the one expected is the runtime's own zlib (build/packaging/lintian-overrides).
         Assert.True(r.Code is 0 or 2, r.ToString());
-        Assert.Equal(["O: kaluvo: embedded-library zlib [usr/lib/kaluvo/kaluvo]"], tags.Where(t => t.StartsWith("O: ")));
+        Assert.Equal(["O: kaluvo: embedded-library zlib [usr/lib/kaluvo/kaluvo]"], tags.Where(t => t.StartsWith("O: ", StringComparison.Ordinal)));
     }
 
     /// <summary>
@@ -123,7 +123,7 @@ public class DebTests(Releases releases, ITestOutputHelper output)
     /// </summary>
     void StartFromMenuEntry(string desktop, string home)
     {
-        var exec = File.ReadAllLines(desktop).Single(l => l.StartsWith("Exec=")).Substring(5).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var exec = File.ReadAllLines(desktop).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal)).Substring(5).Split(' ', StringSplitOptions.RemoveEmptyEntries);
         using var x = XServer.Start();
         var (f, a, env) = Sh.WithoutDotnet(exec[0], exec.Skip(1), home);
         env["DISPLAY"] = x.Display;
@@ -153,7 +153,7 @@ public class DebTests(Releases releases, ITestOutputHelper output)
             var shot = Path.Combine(shots, "installed-menu-entry.png");
             Sh.Ok("import", "-display", x.Display, "-window", "root", shot);
             output.WriteLine("screenshot: " + shot);
-            var colours = int.Parse(Sh.Ok("identify", "-format", "%k", shot).Trim());
+            var colours = int.Parse(Sh.Ok("identify", "-format", "%k", shot).Trim(), System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(colours > 200, $"the screenshot has {colours} colours: the window shows no menu");
 
             var missing = Libraries.NotFromDepends(game.Id, "kaluvo");

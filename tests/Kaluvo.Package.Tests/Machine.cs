@@ -56,12 +56,12 @@ public static class Libraries
 
         // raylib's sound takes PulseAudio or JACK where the machine has them, else ALSA (which
         // the package depends on): what those bring along is the machine's, not the game's.
-        var optional = libs.Where(l => OptionalSound.Any(o => Path.GetFileName(l).StartsWith(o))).Select(Owner).OfType<string>();
+        var optional = libs.Where(l => OptionalSound.Any(o => Path.GetFileName(l).StartsWith(o, StringComparison.Ordinal))).Select(Owner).OfType<string>();
         var reach = Closure([package, .. optional]);
         var missing = new List<string>();
         foreach (var lib in libs)
         {
-            if (lib.StartsWith("/usr/lib/kaluvo/")) continue;
+            if (lib.StartsWith("/usr/lib/kaluvo/", StringComparison.Ordinal)) continue;
             var owner = Owner(lib);
             if (owner == null) missing.Add(lib + " (no package)");
             else if (!reach.Contains(owner)) missing.Add($"{owner} ({lib})");
@@ -78,7 +78,7 @@ public static class Libraries
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    static IEnumerable<int> Descendants(int pid)
+    static List<int> Descendants(int pid)
     {
         var parent = new Dictionary<int, int>();
         foreach (var d in Directory.GetDirectories("/proc"))
@@ -88,7 +88,7 @@ public static class Libraries
             {
                 var stat = File.ReadAllText(Path.Combine(d, "stat"));
                 var after = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                parent[p] = int.Parse(after[1]);
+                parent[p] = int.Parse(after[1], System.Globalization.CultureInfo.InvariantCulture);
             }
             catch (IOException) { }
         }
@@ -102,7 +102,7 @@ public static class Libraries
     {
         // Under merged /usr a library can be listed by dpkg under /lib as well as /usr/lib.
         var real = new FileInfo(path).ResolveLinkTarget(true)?.FullName ?? path;
-        foreach (var p in new[] { path, real }.SelectMany(p => new[] { p, p.StartsWith("/usr/lib/") ? p[4..] : "/usr" + p }).Distinct())
+        foreach (var p in new[] { path, real }.SelectMany(p => new[] { p, p.StartsWith("/usr/lib/", StringComparison.Ordinal) ? p[4..] : "/usr" + p }).Distinct())
         {
             var r = Sh.Run("dpkg-query", "-S", p);
             if (r.Code == 0) return r.Out.Split(':')[0].Trim();
@@ -119,7 +119,7 @@ public static class Libraries
         foreach (var line in all.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var c = line.Split('\t');
-            if (c.Length < 4 || !c[1].EndsWith(" installed")) continue;
+            if (c.Length < 4 || !c[1].EndsWith(" installed", StringComparison.Ordinal)) continue;
             deps[c[0]] = c[3];
             foreach (var v in c[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {

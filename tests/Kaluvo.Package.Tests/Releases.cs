@@ -203,7 +203,7 @@ public static class Binary
             for (int i = 0; i < n; i++)
             {
                 uint cpu = (uint)(b[8 + i * 20] << 24 | b[9 + i * 20] << 16 | b[10 + i * 20] << 8 | b[11 + i * 20]);
-                kinds.Add(cpu switch { 0x01000007 => "x64", 0x0100000c => "arm64", _ => cpu.ToString() });
+                kinds.Add(cpu switch { 0x01000007 => "x64", 0x0100000c => "arm64", _ => cpu.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             }
             return "macho-universal-" + string.Join('+', kinds.Order());
         }
