@@ -43,6 +43,17 @@ internal static partial class MemoryStats
         catch (EntryPointNotFoundException) { return -1; }
     }
 
+    /// <summary>Bytes the C heap has taken from the system (in use and free), or -1.</summary>
+    public static long NativeHeapTakenBytes()
+    {
+        try
+        {
+            var m = GetMallInfo2();
+            return (long)(m.Arena + m.Hblkhd);
+        }
+        catch (EntryPointNotFoundException) { return -1; }
+    }
+
     /// <summary>Makes the peak count from now (the kernel resets VmHWM to the current resident size).</summary>
     public static bool ResetPeak()
     {

@@ -28,12 +28,16 @@ public static class TourBench
             return 2;
         }
         Log.ToStandardError = false;
+        // As the executable does first.
+        NativeHeap.ReturnLargeBlocks();
         string scratch = Directory.CreateTempSubdirectory("kaluvo-tour-").FullName;
         try
         {
             World.Reset();
             Settings.Use(SettingsStore.Open(Path.Combine(scratch, "settings.json")));
+            if (Kaluvo.Game.Art.PictureStore.DefaultRoot() is { } root) Kaluvo.Game.Art.ArtCache.Shared.Store = Kaluvo.Game.Art.PictureStore.Open(root);
             GameSetup.Install();
+            GameSetup.ArtFollowsScenes();
             App.UrlOpener = static _ => { };
             Screen.Width = 1280;
             Screen.Height = 720;
@@ -96,9 +100,9 @@ public static class TourBench
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             var (anon, file) = MemoryStats.ResidentSplitKb();
             var t = host.Textures;
-            line += $" managed={managed / 1024} native={MemoryStats.NativeHeapBytes() / 1024} anon={anon} file={file}"
+            line += $" managed={managed / 1024} committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1024} native={MemoryStats.NativeHeapBytes() / 1024} taken={MemoryStats.NativeHeapTakenBytes() / 1024} anon={anon} file={file}"
                 + $" pages={t.AtlasPages} packed={t.PackedPictures} own={t.OwnTextures} ownKb={t.OwnTextureBytes / 1024}"
-                + $" meshes={host.Meshes.Count} target={host.WorldTargetWidth}x{host.WorldTargetHeight}x{host.WorldSamples} shadow={(host.Shadows?.Size ?? 0)}";
+                + $" gc={host.LastCollectMs:F1}ms meshes={host.Meshes.Count} target={host.WorldTargetWidth}x{host.WorldTargetHeight}x{host.WorldSamples} shadow={(host.Shadows?.Size ?? 0)}";
         }
         Console.WriteLine(line);
         Console.Out.Flush();

@@ -115,6 +115,8 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
     public int WorldSamples => _worldTarget.Samples;
     /// <summary>Size of the off-screen picture the world is drawn into (0 when it is drawn straight into the window).</summary>
+    /// <summary>How long the collection after the last release of a gone scene's art took.</summary>
+    public double LastCollectMs { get; private set; }
     public int WorldTargetWidth => _worldTarget.Width;
     public int WorldTargetHeight => _worldTarget.Height;
 
@@ -416,8 +418,15 @@ public sealed partial class DesktopHost : IDisposable
         }
         if (_artFrame != _releaseAt) return;
         _releaseAt = -1;
-        Textures.ReleaseUnusedSince(_sceneChangedAt);
-        Meshes.ReleaseUnusedSince(_sceneChangedAt);
+        int released = Textures.ReleaseUnusedSince(_sceneChangedAt) + Meshes.ReleaseUnusedSince(_sceneChangedAt);
+        if (released == 0) return;
+        // The old scene's pictures and meshes are garbage now, mostly large arrays in the oldest
+        // generation: without a full, compacting collection the heap keeps their room.
+        long t0 = Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        LastCollectMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     void SyncClipboard()

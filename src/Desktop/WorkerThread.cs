@@ -25,6 +25,9 @@ public sealed class WorkerThread<T>
 
     public bool IsCompleted => !_thread.IsAlive;
 
+    /// <summary>Waits at most <paramref name="timeout"/>; true when the work has ended (well or not).</summary>
+    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
+
     /// <summary>Waits for the work; its exception, if any, is thrown here as it was thrown there.</summary>
     public T Result
     {

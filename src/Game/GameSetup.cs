@@ -14,6 +14,14 @@ public static class GameSetup
         UiFocus.Changed += Kaluvo.Game.AppFrame.ReadAloud.FocusMoved;
     }
 
+    /// <summary>
+    /// From now until the engine's next reset, art asked for by a scene that has gone is held no
+    /// longer (what is still in use stays). The program asks for this; tests that play many
+    /// scenes in one process keep their art painted once.
+    /// </summary>
+    public static void ArtFollowsScenes() =>
+        Kaluvo.Engine.Scenes.Loaded += static index => Art.ArtCache.Shared.LetGoOfOtherScenes(index);
+
     /// <summary>Static state the game keeps on purpose (counters across scenes, singletons) back to its start.</summary>
     public static void ResetStaticState()
     {

@@ -2,10 +2,12 @@ using Kaluvo;
 using Kaluvo.Engine;
 using Kaluvo.Game;
 
+// Before anything allocates from the C heap: the GL driver's large blocks are given back when freed.
+Kaluvo.Desktop.NativeHeap.ReturnLargeBlocks();
 var options = Options.Parse(args, BuildList.Count, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine($"kaluvo: {error}");
+    Log.Plain($"kaluvo: {error}", error: true);
     return 2;
 }
 if (options.Version)
@@ -15,7 +17,7 @@ if (options.Version)
 }
 if (options.Help)
 {
-    Console.WriteLine(Options.Usage);
+    Log.Plain(Options.Usage);
     return 0;
 }
 return Launcher.Run(options);

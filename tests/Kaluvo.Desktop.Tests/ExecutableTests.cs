@@ -10,17 +10,22 @@ public sealed class ExecutableTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-exe-").FullName;
 
-    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args)
+    /// <summary>The game's start with its folders in <paramref name="home"/>, and no sound card.</summary>
+    internal static System.Diagnostics.ProcessStartInfo GameStart(string home, IDictionary<string, string?> environment, string[] args, string? workingDirectory = null)
     {
         var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         // No sound card in a test run: the game says so once and carries on silent.
-        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
-        File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home, "no-pulse");
-        return ChildProcess.Run(start.With(environment));
+        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(home, "no-alsa.conf");
+        File.WriteAllText(Path.Combine(home, "no-alsa.conf"), "");
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-pulse");
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        return start.With(environment);
     }
+
+    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args) => ChildProcess.Run(GameStart(_home, environment, args));
 
     Dictionary<string, string?> OnDisplay() => new() { ["DISPLAY"] = Xvfb.Ensure() };
 

@@ -55,34 +55,71 @@ public static class App
     /// <summary>How an address is opened; tests and hosts may replace it.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
+    /// <summary>Opens are at least this far apart: a child tapping "Rate us" again and again starts one browser.</summary>
+    public const double OpenIntervalSeconds = 3;
+
+    static long _lastOpenTicks = long.MinValue;
+
+    /// <summary>
+    /// The address in the form safe to open or to hand on (share text, clipboard): http or https
+    /// only, escaped; null for anything else.
+    /// </summary>
+    public static string? CheckedAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.AsSpan().IndexOfAny("\r\n\t\0") >= 0
+            || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+            return null;
+        return uri.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// Opens an http or https address in the browser; anything else is refused with a log line,
+    /// and so is a second open within <see cref="OpenIntervalSeconds"/>.
+    /// </summary>
     public static bool OpenUrl(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            || uri.Scheme is not ("http" or "https"))
+        string? address = CheckedAddress(url);
+        if (address == null)
         {
             Log.Warn($"Refusing to open \"{url}\": only http and https addresses are opened.");
             return false;
         }
+        long now = Environment.TickCount64;
+        if (_lastOpenTicks != long.MinValue && now - _lastOpenTicks < OpenIntervalSeconds * 1000)
+        {
+            Log.Info($"Not opening {address} again so soon: it was opened less than {OpenIntervalSeconds} s ago.");
+            return false;
+        }
+        _lastOpenTicks = now;
         try
         {
-            UrlOpener(uri.AbsoluteUri);
+            UrlOpener(address);
             return true;
         }
         catch (Exception e)
         {
-            Log.Warn($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Log.Warn($"Could not open {address}: {e.Message}");
             return false;
         }
     }
 
     static void OpenWithDesktop(string url)
     {
-        // One argument, no shell: the address cannot become a command.
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        using var p = Process.Start(psi);
+        // By absolute path, one argument, no shell: neither the folder the game was started from
+        // nor the address can choose what runs.
+        var psi = HelperProgram.StartInfo("xdg-open", url)
+            ?? throw new InvalidOperationException("xdg-open was not found in the system folders or on PATH");
+        // Its output is read and thrown away for as long as it runs: a pipe closed early would
+        // make its writes fail, and passing our own streams on would let it write into our log.
+        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
+        // Not disposed: a browser it starts may hold the pipes long after the opener has ended.
+        var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.Start();
+        p.StandardInput.Close();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
     }
 
     internal static void Reset()
@@ -92,6 +129,7 @@ public static class App
         SleepTimeout = SystemSetting;
         _quality = 2;
         UrlOpener = OpenWithDesktop;
+        _lastOpenTicks = long.MinValue;
         DebugMode = false;
         LocalTimeSource = static () => DateTime.Now;
     }

@@ -51,6 +51,8 @@ public static class Scenes
     public static int Count => List.Count == 0 ? 0 : List.Keys.Max() + 1;
     public static IEnumerable<SceneDefinition> Definitions => List.Values;
     public static SceneLoad? Pending => _pending;
+    /// <summary>The scene that objects made now belong to: the one being built while a build runs, else the one in play.</summary>
+    public static int SceneForNewObjects => World.SceneIndexForNewObjects;
 
     /// <summary>Raised after a new scene has replaced the old one (its objects have had their creation calls).</summary>
     public static event Action<int>? Loaded;

@@ -25,14 +25,12 @@ public static class ArtWarmUp
         {
             if (_running != null) return;
             var work = Painters.ToArray();
-            _running = Task.Run(() =>
+            // Each piece is painted on its own: the pieces spread over the cores.
+            _running = Task.Run(() => Parallel.ForEach(work, paint =>
             {
-                foreach (var paint in work)
-                {
-                    try { paint(); }
-                    catch (Exception e) { Log.Warn($"Painting ahead failed: {e.GetType().Name}: {e.Message}"); }
-                }
-            });
+                try { paint(); }
+                catch (Exception e) { Log.Warn($"Painting ahead failed: {e.GetType().Name}: {e.Message}"); }
+            }));
         }
     }
 }

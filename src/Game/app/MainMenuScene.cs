@@ -133,14 +133,15 @@ public static class MainMenuScene
 
         var playButton = Button("BtnPlay", o, "Play", Middle, new Vector2(0, 40), new Vector2(380, 124), ButtonTint.Green, 64);
         Handler(playButton);
-        play = Animate(playButton, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.6f, 0.2f);
+        // The buttons stand at full size from the first frame, ready for a click; each pops in turn to greet the player.
+        play = Animate(playButton, UiAnimationKind.Pop, 0.6f, 0.2f);
         string[] names = { "Settings", "Share", "Quit" };
         ButtonTint[] tints = { ButtonTint.Blue, ButtonTint.Orange, ButtonTint.Red };
         for (int i = 0; i < names.Length; i++)
         {
             var b = Button("Btn" + names[i], o, names[i], Middle, new Vector2(0, -85 - 103 * i), new Vector2(360, 96), tints[i], 44);
             Handler(b);
-            Animate(b, UiAnimationKind.ScaleUp, 0.4f, 0.3f + 0.1f * i);
+            Animate(b, UiAnimationKind.Pop, 0.4f, 0.3f + 0.1f * i);
         }
         Find(panel, "BtnQuit").PointerClickEvent.Bind(menu, m => m.UiQuitGame());
         var rateButton = Button("BtnRateUs", o, "Rate us", Middle, new Vector2(500, -300), new Vector2(230, 80), ButtonTint.Pink, 34);

@@ -115,7 +115,9 @@ namespace Kaluvo.Game.AppFrame
     public class ShareMessage : Behaviour
     {
         public string Subject = "Play Kaluvo with me!";
-        public string Body = "I am learning how to beat the fever germs in Kaluvo. Get it here: " + ProductInfo.LinkRateUs;
+        public string Body = "I am learning how to beat the fever germs in Kaluvo.";
+        /// <summary>The address shared after the body; it passes the same check as an address to be opened.</summary>
+        public string Link = ProductInfo.LinkRateUs;
         public string ChooserTitle = "Share Via";
         public UiText? TxtStatus;
 
@@ -123,7 +125,10 @@ namespace Kaluvo.Game.AppFrame
 
         public void UiShare()
         {
-            Screen.ClipboardText = Subject + Environment.NewLine + Body;
+            // Text pasted into a message travels on: an address that would not be opened is not passed on either.
+            string? address = App.CheckedAddress(Link);
+            if (address == null) Log.Warn($"Not sharing the address \"{Link}\": only http and https addresses are shared.");
+            Screen.ClipboardText = Subject + Environment.NewLine + Body + (address != null ? " Get it here: " + address : "");
             if (TxtStatus.IsAlive()) TxtStatus!.Text = CopiedText;
             Log.Info(ChooserTitle + ": the share text is on the clipboard.");
         }

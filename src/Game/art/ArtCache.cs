@@ -1,49 +1,121 @@
 using System.Collections.Concurrent;
+using Kaluvo.Engine;
 
 namespace Kaluvo.Game.Art;
 
 /// <summary>
-/// Makes each named piece of art (picture, sprite, mesh, clip) once per process and hands out
-/// the same instance afterwards. The factory for a key runs once even if two threads ask at once.
+/// Makes each named piece of art (picture, sprite, mesh, clip) once and hands out the same
+/// instance while anything uses it. The factory for a key runs once even if two threads ask at once.
+/// Each piece remembers the scene it was last asked for; when another scene replaces that one
+/// (<see cref="LetGoOfOtherScenes"/>), the cache keeps it only weakly: a piece still in use
+/// elsewhere (a kept object, a static field) is handed out as before, one nothing uses is
+/// collected and made again (or read from <see cref="Store"/>) when a scene next asks for it.
 /// </summary>
 public sealed class ArtCache
 {
     /// <summary>The cache the game's art library uses.</summary>
     public static ArtCache Shared { get; } = new();
 
-    readonly ConcurrentDictionary<(Type, string), Lazy<object>> _items = new();
+    sealed class Entry
+    {
+        public object? Strong;
+        public WeakReference<object>? Weak;
+        public int Scene;
+    }
+
+    readonly ConcurrentDictionary<(Type, string), Entry> _items = new();
     readonly ConcurrentDictionary<(Type, string), int> _made = new();
     int _madeTotal;
+    int _readTotal;
+
+    /// <summary>Where painted pictures are kept between runs (none: every run paints).</summary>
+    public PictureStore? Store { get; set; }
+
+    /// <summary>The scene a request is for: the one being built, else the one in play.</summary>
+    public Func<int> SceneOfRequest { get; set; } = static () => Kaluvo.Engine.Scenes.SceneForNewObjects;
+
+    /// <summary>How many pictures were read from <see cref="Store"/> instead of painted.</summary>
+    public int ReadCount => Volatile.Read(ref _readTotal);
 
     /// <summary>How many factories have run in this cache.</summary>
     public int MadeCount => Volatile.Read(ref _madeTotal);
 
-    /// <summary>How many times the factory for this key ran (0 or 1).</summary>
+    /// <summary>How many times the factory for this key ran (again only after the piece was let go and collected).</summary>
     public int MadeCountOf<T>(string key) where T : class => _made.TryGetValue((typeof(T), key), out var n) ? n : 0;
 
-    public bool Contains<T>(string key) where T : class => _items.TryGetValue((typeof(T), key), out var l) && l.IsValueCreated;
+    /// <summary>Whether the piece is there to hand out without making it (held, or let go but still in use).</summary>
+    public bool Contains<T>(string key) where T : class
+    {
+        if (!_items.TryGetValue((typeof(T), key), out var e)) return false;
+        lock (e) return e.Strong != null || (e.Weak != null && e.Weak.TryGetTarget(out _));
+    }
+
+    /// <summary>Whether the cache itself holds the piece (it was asked for by the scene in play).</summary>
+    public bool Holds<T>(string key) where T : class =>
+        _items.TryGetValue((typeof(T), key), out var e) && Volatile.Read(ref e.Strong) != null;
 
     public int Count => _items.Count;
+
+    /// <summary>The keys of what the cache holds now, by kind and name.</summary>
+    public IEnumerable<(Type Kind, string Key)> Held()
+    {
+        foreach (var (k, e) in _items)
+            if (Volatile.Read(ref e.Strong) != null) yield return k;
+    }
 
     public T Get<T>(string key, Func<T> make) where T : class
     {
         var k = (typeof(T), key);
-        var lazy = _items.GetOrAdd(k, _ => new Lazy<object>(() =>
+        var e = _items.GetOrAdd(k, static _ => new Entry());
+        int scene = SceneOfRequest();
+        lock (e)
         {
-            var item = make() ?? throw new InvalidOperationException($"art factory for '{key}' returned nothing");
-            _made.AddOrUpdate(k, 1, (_, n) => n + 1);
-            Interlocked.Increment(ref _madeTotal);
+            e.Scene = scene;
+            if (e.Strong is { } held) return (T)held;
+            if (e.Weak != null && e.Weak.TryGetTarget(out var alive))
+            {
+                e.Strong = alive;
+                return (T)alive;
+            }
+            var item = Make(key, make);
+            if (e.Weak == null) e.Weak = new WeakReference<object>(item);
+            else e.Weak.SetTarget(item);
+            e.Strong = item;
             return item;
-        }, LazyThreadSafetyMode.ExecutionAndPublication));
-        try
-        {
-            return (T)lazy.Value;
         }
-        catch
+    }
+
+    T Make<T>(string key, Func<T> make) where T : class
+    {
+        if (typeof(T) == typeof(Picture) && Store is { } store && store.TryRead(key) is T kept)
         {
-            // A failed factory may be tried again later rather than failing forever.
-            _items.TryRemove(new KeyValuePair<(Type, string), Lazy<object>>(k, lazy));
-            throw;
+            Interlocked.Increment(ref _readTotal);
+            return kept;
         }
+        // A factory that throws leaves nothing behind: a later request tries again.
+        var item = make() ?? throw new InvalidOperationException($"art factory for '{key}' returned nothing");
+        _made.AddOrUpdate((typeof(T), key), 1, (_, n) => n + 1);
+        Interlocked.Increment(ref _madeTotal);
+        if (item is Picture picture && Store is { } into) into.Write(key, picture);
+        return item;
+    }
+
+    /// <summary>
+    /// Keeps only weakly what was last asked for by a scene other than <paramref name="scene"/>
+    /// (the one that has just come into play); returns how many pieces were let go.
+    /// </summary>
+    public int LetGoOfOtherScenes(int scene)
+    {
+        int n = 0;
+        foreach (var e in _items.Values)
+        {
+            lock (e)
+            {
+                if (e.Strong == null || e.Scene == scene) continue;
+                e.Strong = null;
+                n++;
+            }
+        }
+        return n;
     }
 }

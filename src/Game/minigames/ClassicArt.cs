@@ -356,8 +356,11 @@ public static class ClassicArt
         for (int i = 0; i < 22; i++)
             for (int j = 0; j < 6; j++)
             {
+                // Whole tiles only: the edges, which other window shapes continue, stay plain.
+                float x = i * 7.5f + 0.3f, y = 58 + j * 7.5f + 0.3f;
+                if (x + 6.9f > 159.7f || y + 6.9f > 89.7f) continue;
                 var col = (i + j) % 2 == 0 ? Color.Hex("#CFEFFF") : Color.Hex("#F2FBFF");
-                p.Fill(Shape.RoundRect(i * 7.5f + 0.3f, 58 + j * 7.5f + 0.3f, 6.9f, 6.9f, 1), col);
+                p.Fill(Shape.RoundRect(x, y, 6.9f, 6.9f, 1), col);
             }
         // Window with the sky and a sun.
         var win = Shape.RoundRect(56, 6, 48, 30, 3);

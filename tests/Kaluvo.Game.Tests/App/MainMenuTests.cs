@@ -57,6 +57,23 @@ public class MainMenuTests
         }
     }
 
+    // A child who clicks at once is heard: the main buttons stand at full size from the menu's first frame.
+    [Theory]
+    [InlineData("BtnPlay")]
+    [InlineData("BtnSettings")]
+    [InlineData("BtnShare")]
+    [InlineData("BtnQuit")]
+    public void The_main_buttons_take_a_click_in_the_menus_first_frames(string button)
+    {
+        var host = new HeadlessHost(GameSetup.Install);
+        host.Load(BuildList.MainMenu);
+        host.Step(); // the menu's first frame: its panels are set up
+        var p = MenuOf(host).ClsCanvases;
+        Assert.False(Shown(p.Quit));
+        Assert.True(host.Tap(button), button);
+        Assert.True(Shown(button switch { "BtnPlay" => p.Chapters, "BtnSettings" => p.Settings, "BtnShare" => p.Share, _ => p.Quit }));
+    }
+
     [Fact]
     public void Closing_the_chapters_leaves_their_buttons_at_scale_zero_until_the_panel_grows_them_again()
     {

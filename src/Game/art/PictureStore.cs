@@ -1,0 +1,146 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Kaluvo.Engine;
+
+namespace Kaluvo.Game.Art;
+
+/// <summary>
+/// Painted pictures kept on disk between runs, so that a start after the first reads its art
+/// instead of painting it. Entries live in a folder named after the art code's version (the
+/// game assembly's build identity and this file's format), one file per picture named after a
+/// hash of its key. A file that is short, damaged, of another key or of another size is
+/// painted again and written anew; folders of other versions are removed.
+/// </summary>
+public sealed class PictureStore
+{
+    const int Format = 1;
+    static readonly byte[] Magic = "KLVPIC01"u8.ToArray();
+    const int HeaderBytes = 8 + 4 + 4 + 4 + 8 + 4; // magic, width, height, name bytes, checksum, pixel bytes
+
+    public string Folder { get; }
+    volatile bool _cannotWrite;
+
+    PictureStore(string folder) { Folder = folder; }
+
+    /// <summary>The version of the art code: a build of the game paints its own pictures.</summary>
+    public static string CodeVersion { get; } =
+        $"{Format}-{typeof(PictureStore).Assembly.ManifestModule.ModuleVersionId:N}";
+
+    /// <summary>The store under <paramref name="root"/> for <paramref name="version"/>; other versions' folders there are removed.</summary>
+    public static PictureStore Open(string root, string? version = null)
+    {
+        version ??= CodeVersion;
+        var folder = Path.Combine(root, "art-" + version);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var old in Directory.EnumerateDirectories(root, "art-*"))
+                if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(folder), StringComparison.Ordinal))
+                    Directory.Delete(old, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"art cache: cannot remove an old version's folder under {root}: {e.Message}");
+        }
+        return new PictureStore(folder);
+    }
+
+    /// <summary>The folder the game keeps its cache in (the platform's cache folder), or null without an absolute one.</summary>
+    public static string? DefaultRoot() => Kaluvo.Engine.UserFolders.CacheFolder();
+
+    public string PathOf(string key) =>
+        Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16)) + ".pic");
+
+    /// <summary>The picture stored for <paramref name="key"/>, or none when there is none or it cannot be trusted.</summary>
+    public Picture? TryRead(string key)
+    {
+        var path = PathOf(key);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return null;
+            if (!header[..8].SequenceEqual(Magic)) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            int nameBytes = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[20..]);
+            int pixelBytes = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || (long)width * height * 4 != pixelBytes) return null;
+            if (nameBytes < 0 || nameBytes > 4096 || file.Length != HeaderBytes + nameBytes + (long)pixelBytes) return null;
+            var keyAndName = new byte[nameBytes];
+            if (file.ReadAtLeast(keyAndName, nameBytes, throwOnEndOfStream: false) != nameBytes) return null;
+            var pixels = GC.AllocateUninitializedArray<byte>(pixelBytes);
+            if (file.ReadAtLeast(pixels, pixelBytes, throwOnEndOfStream: false) != pixelBytes) return null;
+            if (Checksum(keyAndName, pixels) != sum) return null;
+            var text = Encoding.UTF8.GetString(keyAndName);
+            int split = text.IndexOf('\n');
+            if (split < 0 || text[..split] != key) return null;
+            return new Picture(text[(split + 1)..], width, height, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> for <paramref name="key"/> (written whole or not at all).</summary>
+    public void Write(string key, Picture picture)
+    {
+        if (_cannotWrite) return;
+        var path = PathOf(key);
+        var keyAndName = Encoding.UTF8.GetBytes(key + "\n" + picture.Name);
+        var header = new byte[HeaderBytes];
+        Magic.CopyTo(header, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), picture.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), picture.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), keyAndName.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), Checksum(keyAndName, picture.Pixels));
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), picture.Pixels.Length);
+        var temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                file.Write(header);
+                file.Write(keyAndName);
+                file.Write(picture.Pixels);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); } catch (Exception) { }
+            // Said once: the pictures are painted on every start until the folder can be written.
+            _cannotWrite = true;
+            Log.Warn($"art cache: cannot keep '{key}' in {Folder}: {e.Message}; nothing more is written there in this run");
+        }
+    }
+
+    /// <summary>Two running sums over the words (a Fletcher sum): quick enough for megabytes at start-up, and it sees a flipped or moved byte.</summary>
+    static ulong Checksum(ReadOnlySpan<byte> name, ReadOnlySpan<byte> pixels)
+    {
+        ulong a = 1, b = (ulong)pixels.Length;
+        foreach (var x in name) { a += x; b += a; }
+        var words = MemoryMarshal.Cast<byte, ulong>(pixels);
+        var va = Vector<ulong>.Zero;
+        var vb = Vector<ulong>.Zero;
+        int lanes = Vector<ulong>.Count, i = 0;
+        var vectors = MemoryMarshal.Cast<ulong, Vector<ulong>>(words);
+        foreach (var v in vectors)
+        {
+            va += v;
+            vb += va;
+        }
+        i = vectors.Length * lanes;
+        for (int l = 0; l < lanes; l++)
+        {
+            // Each lane's place counts, so that swapped words within a vector show too.
+            a += va[l] * (ulong)(2 * l + 1);
+            b += vb[l] * (ulong)(2 * l + 3);
+        }
+        for (; i < words.Length; i++) { a += words[i]; b += a; }
+        for (int j = words.Length * 8; j < pixels.Length; j++) { a += pixels[j]; b += a; }
+        return a ^ BitOperations.RotateLeft(b, 29);
+    }
+}
