@@ -81,11 +81,12 @@ internal sealed unsafe partial class ClickWatch : IDisposable
         if (display == IntPtr.Zero) { why = "the X display cannot be reached"; return null; }
         try
         {
-            int major = 2, minor = 0;
+            // Raw events reach a selection on the master devices from version 2.1 on.
+            int major = 2, minor = 1;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 _ = XCloseDisplay(display);
-                why = "the X server has no input extension 2";
+                why = "the X server has no input extension 2.1";
                 return null;
             }
             var mask = Marshal.AllocHGlobal(3);

@@ -26,7 +26,7 @@ internal static class WindowRunner
         {
             prepare(o);
             // Speech is for ears: only the window reads aloud (one warning when it cannot).
-            Narrator.Use(new EspeakSpeech());
+            Narrator.Use(DiskSpeechCache.Espeak());
             // The menu's music and clicks are synthesised beside the building of the scene
             // rather than on the main thread when the menu first plays them.
             var sounds = Task.Run(Kaluvo.Game.AppFrame.AppSounds.Shared);

@@ -86,8 +86,9 @@ public static class ChildMain
         for (int i = 0; i < tone.Length; i++) tone[i] = (float)(MusicLevel * Math.Sin(2 * Math.PI * MusicHz * i / 44100));
         TamselScripts.UiSc_Symptoms? quiz = null;
         var clock = Stopwatch.StartNew();
-        double shownAt = -1, reachedAt = -1, startedAt = -1;
-        long watchedFrom = 0;
+        double shownAt = -1, startedAt = -1;
+        long reachedTicks = -1;
+        Thread? watcher = null;
         string? first = null;
         Engine.Narrator.Started += text => { if (startedAt < 0 && shownAt >= 0) startedAt = clock.Elapsed.TotalSeconds; first ??= text; };
         host.Run(frames: 60 * 12, afterFrame: _ =>
@@ -108,13 +109,29 @@ public static class ChildMain
             {
                 if (!quiz.Questions[0].ActiveInHierarchy) return;
                 shownAt = clock.Elapsed.TotalSeconds;
-                watchedFrom = new FileInfo(capture).Length & ~1L;
+                long from = new FileInfo(capture).Length & ~1L;
+                // Watched on a thread of its own, so the moment is not rounded up to the next frame.
+                watcher = new Thread(() =>
+                {
+                    while (clock.Elapsed.TotalSeconds < shownAt + 10)
+                    {
+                        if (SpeechSince(capture, ref from))
+                        {
+                            Interlocked.Exchange(ref reachedTicks, clock.Elapsed.Ticks);
+                            return;
+                        }
+                        Thread.Sleep(2);
+                    }
+                }) { IsBackground = true, Name = "capture watcher" };
+                watcher.Start();
                 return;
             }
-            if (reachedAt < 0 && SpeechSince(capture, ref watchedFrom)) reachedAt = clock.Elapsed.TotalSeconds;
             // A second and a half of the voice is enough to hear the music under it; the null device fills the file fast.
-            if (reachedAt >= 0 && clock.Elapsed.TotalSeconds > reachedAt + 1.5) Engine.App.Quit();
+            long reached = Interlocked.Read(ref reachedTicks);
+            if (reached >= 0 && clock.Elapsed.Ticks > reached + TimeSpan.TicksPerSecond * 3 / 2) Engine.App.Quit();
         });
+        watcher?.Join();
+        double reachedAt = reachedTicks < 0 ? -1 : TimeSpan.FromTicks(reachedTicks).TotalSeconds;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "shown={0:0.000} shown-to-start={1:0.000} shown-to-device={2:0.000} first={3}",
             shownAt, startedAt < 0 ? -1 : startedAt - shownAt, reachedAt < 0 ? -1 : reachedAt - shownAt, first));

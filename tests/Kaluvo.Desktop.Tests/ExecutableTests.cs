@@ -61,6 +61,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal("", quiet.Out);
     }
 
+    [Fact]
+    public void In_the_window_the_quiz_keeps_its_speech_under_XDG_CACHE_HOME()
+    {
+        var result = RunGame(OnDisplay(), "--scene", Kaluvo.Game.BuildList.SymptomQuiz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "240", "--window", "640x360");
+        Assert.True(result.Code == 0, result.Err);
+        string folder = Path.Combine(_home, "cache", "kaluvo", "speech");
+        var cache = new Engine.DiskSpeechCache(new Engine.EspeakSpeech(programPath: null), folder, Engine.DiskSpeechCache.EspeakVoice);
+        string question = Kaluvo.Game.Quiz.QuizQuestions.All[0].Text;
+        Assert.True(File.Exists(cache.FileOf(question)), $"no speech kept in {folder}: {string.Join(", ", Directory.Exists(folder) ? Directory.GetFiles(folder) : [])}");
+        Assert.DoesNotContain(result.Warnings, w => w.Contains("Read aloud", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, "no display: DISPLAY is not set")]
     [InlineData(":4711", "cannot connect to the X display ':4711'")]

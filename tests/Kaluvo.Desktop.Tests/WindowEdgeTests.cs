@@ -53,7 +53,7 @@ public sealed class WindowEdgeTests : IDisposable
         {
             if (line != "KALUVO-FIRST-FRAME") return;
             if (how == "the server ends") x.Kill();
-            else windowKill = ChildProcess.Run(ChildProcess.Helper("xdotool", "search", "--pid", game.Id.ToString(), "--name", "Kaluvo", "windowkill")
+            else windowKill = ChildProcess.Run(ChildProcess.Helper("xdotool", "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Kaluvo", "windowkill")
                 .With(new Dictionary<string, string?> { ["DISPLAY"] = x.Display }), 20_000);
         });
 

@@ -45,6 +45,7 @@ public static class MainMenuScene
 
         var root = Canvas("CnvMainMenu");
         var menu = root.Object.AddComponent<UiSc_MainMenu>();
+        root.Object.AddComponent<UiBackListener>();
         Cover("ImgSky", root.Object, Color.White, AppArt.Sky());
         yield return 0.1f;
 
@@ -132,7 +133,7 @@ public static class MainMenuScene
         Animate(heart, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.5f, 0.5f);
 
         var playButton = Button("BtnPlay", o, "Play", Middle, new Vector2(0, 40), new Vector2(380, 124), ButtonTint.Green, 64);
-        Handler(playButton);
+        Handler(MainAction(playButton));
         // The buttons stand at full size from the first frame, ready for a click; each pops in turn to greet the player.
         play = Animate(playButton, UiAnimationKind.Pop, 0.6f, 0.2f);
         string[] names = { "Settings", "Share", "Quit" };
@@ -166,6 +167,7 @@ public static class MainMenuScene
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
             Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(250, 60), 34).Wrap = false;
+            if (i == 0) MainAction(b);
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
             // Back in, the buttons grow from the zero scale that closing the panel leaves.
@@ -181,7 +183,7 @@ public static class MainMenuScene
             var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(-480 + 192 * i, -195), new Vector2(182, 72), ButtonTint.Blue, 24);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
-        Handler(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
     }
 
@@ -194,7 +196,7 @@ public static class MainMenuScene
         Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 250), new Vector2(700, 100), 72);
 
         Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 150), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var music = Slider("SdrMusic", o, Middle, new Vector2(110, 150), new Vector2(500, 44));
+        var music = MainAction(Slider("SdrMusic", o, Middle, new Vector2(110, 150), new Vector2(500, 44)));
         music.ValueChanged.Bind(menu, (m, v) => m.UiChangeMusicVolume(v));
         Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 65), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
         var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 65), new Vector2(500, 44));
@@ -215,7 +217,7 @@ public static class MainMenuScene
         }
         menu.ImgsQualityOn = marks;
         ReadAloudRow(o);
-        Handler(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(WayBack(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
     }
 
@@ -240,10 +242,10 @@ public static class MainMenuScene
         Title("TxtShare", o, "Share", Middle, new Vector2(0, 200), new Vector2(700, 100), 72);
         Label("TxtInvite", o, "Tell your friends about Kaluvo, so they can beat the fever germs too!", Middle, new Vector2(0, 90), new Vector2(760, 110), 38);
         var share = panel.Object.AddComponent<ShareMessage>();
-        var copy = Handler(Button("BtnCopy", o, "Copy message", Middle, new Vector2(0, -20), new Vector2(460, 100), ButtonTint.Orange, 42));
+        var copy = Handler(MainAction(Button("BtnCopy", o, "Copy message", Middle, new Vector2(0, -20), new Vector2(460, 100), ButtonTint.Orange, 42)));
         copy.PointerClickEvent.Bind(share, s => s.UiShare());
         share.TxtStatus = Label("TxtStatus", o, "", Middle, new Vector2(0, -110), new Vector2(800, 56), 32, Palette.RightGreenDark);
-        Handler(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(WayBack(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
     }
 
@@ -257,7 +259,8 @@ public static class MainMenuScene
         Label("TxtQuestion", o, "Do you want to leave the game?", Middle, new Vector2(0, 90), new Vector2(680, 130), 54);
         Handler(Button("BtnYes", o, "Yes", Middle, new Vector2(-170, -80), new Vector2(270, 104), ButtonTint.Red, 48))
             .PointerClickEvent.Bind(menu, m => m.UiQuitGameYes());
-        Handler(Button("BtnNo", o, "No", Middle, new Vector2(170, -80), new Vector2(270, 104), ButtonTint.Green, 48))
+        // No way back here: a second Escape plays the question again, as the menu has it.
+        Handler(MainAction(Button("BtnNo", o, "No", Middle, new Vector2(170, -80), new Vector2(270, 104), ButtonTint.Green, 48)))
             .PointerClickEvent.Bind(panel, p => p.FncDisable());
         return panel;
     }

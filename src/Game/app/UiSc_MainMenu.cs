@@ -46,7 +46,8 @@ namespace TamselScripts
 
         protected override void OnFrame()
         {
-            if (Input.GetKeyDown(Key.Escape)) ClsCanvases.Quit.FncEnable(true);
+            // Escape or B that no open panel's way back took (the focus reads them first).
+            if (UiFocus.BackPressed) ClsCanvases.Quit.FncEnable(true);
             // Deleting every setting is for developers only: U sits under a child's fingers.
             if (App.DebugMode && Input.GetKeyDown(Key.U))
             {

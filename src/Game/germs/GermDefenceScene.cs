@@ -77,6 +77,7 @@ public static class GermDefenceScene
         var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
         yield return 0.4f;
 
+        WayBack(pauseButton);
         var pause = PausePanel(screen);
         var pauseClick = pauseButton.Object.AddComponent<UiButtonHandler>();
         pauseClick.PointerClickEvent.Bind(screen, s => s.UiPauseGame(true));
@@ -113,7 +114,42 @@ public static class GermDefenceScene
         Shield("ShieldPausePanel", pause.Transform.Find("ImgDim")!.Object.GetComponent<ScreenRect>()!);
         Shield("ShieldScoreCard", card.Transform.Find("ImgCard")!.Object.GetComponent<ScreenRect>()!);
         new SceneObject("TouchDetect").AddComponent(new TouchDetect { MobileControll = false });
+        KeyStandIns(places, gate, card);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The number keys for the nine places, read as the numpad lies (7 8 9 on top, 1 2 3 at the
+    /// bottom) and the places as the screen shows them: 7 8 9 4 are the places behind the blanket
+    /// from left to right, 5 6 1 2 3 those at the foot of the bed.
+    /// </summary>
+    public static readonly Key[] PlaceKeys =
+        { Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit1, Key.Digit2, Key.Digit3 };
+
+    /// <summary>The place the focus goes to when a game starts: the middle one at the foot of the bed.</summary>
+    public const int FirstFocusedPlace = 6;
+
+    // The places and the gate get stand-ins on the screen: the focus ring and the keys reach them, and a press taps there.
+    static void KeyStandIns(List<BaseEnemy> places, StartGame gate, UiHandler card)
+    {
+        var canvas = ScreenProxy.MakeCanvas();
+        for (int i = 0; i < places.Count; i++)
+        {
+            var place = places[i].Transform.Parent!;
+            var box = place.Object.GetComponent<BoxSolid2D>()!;
+            var centre = new Vector3(box.Offset, 0f);
+            var proxy = ScreenProxy.For(canvas, place, centre, new Vector3(box.Size, 1f),
+                () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(place.Position.X + centre.X, place.Position.Y + centre.Y)),
+                static () => !HealPoint.GameOver);
+            if (i < PlaceKeys.Length) Shortcut(proxy, PlaceKeys[i]);
+            if (i == FirstFocusedPlace) MainAction(proxy);
+        }
+        var gateBox = gate.Object.GetComponent<BoxSolid2D>()!;
+        var gateProxy = ScreenProxy.For(canvas, gate.Transform, Vector3.Zero, new Vector3(gateBox.Size * 0.8f, 1f),
+            () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(gate.Transform.Position.X, gate.Transform.Position.Y)),
+            // Not while the score card shows: the focus stays on its Next (its Play again starts a game too).
+            () => HealPoint.GameOver && gateBox.Enabled && !gate.moveMask && !(card.myCanvas?.Enabled ?? false));
+        MainAction(gateProxy);
     }
 
     /// <summary>The kinds of germ: ordinary ones most often; heal and death germs now and then.</summary>
@@ -208,7 +244,7 @@ public static class GermDefenceScene
         var panel = o.AddComponent<UiHandler>();
         Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 130), new Vector2(520, 100), 80);
         Image("ImgPlay", c, Middle, new Vector2(-200, 0), new Vector2(96, 96), Color.White, GermsArt.PlayButton());
-        var resume = Button("BtnResume", c, "Play on", Middle, new Vector2(40, 0), new Vector2(340, 110), ButtonTint.Green, 50).Object.AddComponent<UiButtonHandler>();
+        var resume = MainAction(WayBack(Button("BtnResume", c, "Play on", Middle, new Vector2(40, 0), new Vector2(340, 110), ButtonTint.Green, 50))).Object.AddComponent<UiButtonHandler>();
         resume.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
         resume.PointerClickEvent.Bind(panel, p => p.FncDisable());
         var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -125), new Vector2(300, 96), ButtonTint.Blue, 44).Object.AddComponent<UiButtonHandler>();
@@ -242,10 +278,11 @@ public static class GermDefenceScene
         }
         stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
 
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         HomeButton(menu);
         playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
-        var next = Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42).Object.AddComponent<UiButtonHandler>();
+        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });

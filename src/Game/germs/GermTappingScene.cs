@@ -55,6 +55,7 @@ public static class GermTappingScene
         foreach (var p in panels) start.Started.Bind(p, h => h.FncShow());
         root.AddComponent(new GermsLeftLabel { Manager = manager, Text = left });
         root.AddComponent(new AllGermsGone { Manager = manager, Panel = AllGonePanel(), Cheer = Sounds.Get(SoundId.Pass) });
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -79,6 +80,8 @@ public static class GermTappingScene
             germs[i] = germ.Object;
         }
         var handler = (GermHandler)card.Object.AddComponent(new GermHandler { Germs = germs });
+        Shortcut(card, Key.Digit0 + number);
+        if (number == 1) MainAction(card);
         card.Object.AddComponent(new GermPop { Panel = handler, Sfx = pop });
         return handler;
     }
@@ -98,9 +101,9 @@ public static class GermTappingScene
         Animate(girl, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.5f, 0.1f, new Vector2(-200, 0));
         var better = Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
         ReadAloud.ScoreCard(o, ReadAloud.HeadingOf(o), () => better.Text);
-        var again = Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42).Object.AddComponent<UiButtonHandler>();
+        var again = MainAction(Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42)).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         GermDefenceScene.HomeButton(menu);
         return (UiHandler)o.AddComponent(new UiHandler());
     }

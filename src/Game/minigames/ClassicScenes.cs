@@ -75,7 +75,7 @@ namespace Kaluvo.Game.Classic
             }
             yield return 0.7f;
 
-            var play = ClassicUi.Button("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 95), new Vector2(360, 130), ButtonTint.Green, 64);
+            var play = MainAction(ClassicUi.Button("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 95), new Vector2(360, 130), ButtonTint.Green, 64));
             play.Clicked.Bind(menu, m => m.play());
             ClassicUi.HomeButton(canvas, new Vector2(-150, -70), "Main Menu").Object.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(260, 90);
             yield return 1f;
@@ -133,11 +133,11 @@ namespace Kaluvo.Game.Classic
 
             // The buttons work in both states.
             var buttons = Node("Buttons", canvas, Bottom, new Vector2(0, 70), new Vector2(1200, 110));
-            var menu = ClassicUi.Button("BtnMenu", buttons, "Menu", Middle, new Vector2(-380, 0), new Vector2(260, 100), ButtonTint.Orange, 44);
+            var menu = WayBack(ClassicUi.Button("BtnMenu", buttons, "Menu", Middle, new Vector2(-380, 0), new Vector2(260, 100), ButtonTint.Orange, 44));
             menu.Clicked.Bind(loader, l => l.nexttomainmenu());
             var again = ClassicUi.Button("BtnAgain", buttons, "Again", Middle, new Vector2(-90, 0), new Vector2(260, 100), ButtonTint.Purple, 44);
             again.Clicked.Bind(loader, l => l.back());
-            var next = ClassicUi.Button("BtnNext", buttons, "Play!", Middle, new Vector2(260, 0), new Vector2(340, 110), ButtonTint.Green, 54);
+            var next = MainAction(ClassicUi.Button("BtnNext", buttons, "Play!", Middle, new Vector2(260, 0), new Vector2(340, 110), ButtonTint.Green, 54));
             next.Clicked.Bind(loader, l => l.next());
 
             loader.sliderr = bar;
@@ -179,9 +179,10 @@ namespace Kaluvo.Game.Classic
                 var b = card.Object.AddComponent<UiButton>();
                 b.Clicked.Bind(static () => TamselScripts.AudioManager.Instance.FncButtonClick());
                 b.Clicked.Bind(levels, call);
+                if (i == 1) MainAction(b); // the first game; the first card shows the scores
                 yield return 0.4f + 0.12f * i;
             }
-            var home = ClassicUi.Button("BtnBack", canvas, "Home", Bottom, new Vector2(0, 90), new Vector2(280, 100), ButtonTint.Blue, 48);
+            var home = WayBack(ClassicUi.Button("BtnBack", canvas, "Home", Bottom, new Vector2(0, 90), new Vector2(280, 100), ButtonTint.Blue, 48));
             home.Clicked.Bind(levels, l => l.Home());
             yield return 1f;
         }
@@ -209,9 +210,9 @@ namespace Kaluvo.Game.Classic
             ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => "Monster score " + score.Text);
             yield return 0.7f;
 
-            var home = ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50);
+            var home = WayBack(ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50));
             home.Clicked.Bind(win, w => w.Home());
-            var again = ClassicUi.Button("BtnRestart", canvas, "Play Again", Bottom, new Vector2(200, 80), new Vector2(340, 110), ButtonTint.Green, 46);
+            var again = MainAction(ClassicUi.Button("BtnRestart", canvas, "Play Again", Bottom, new Vector2(200, 80), new Vector2(340, 110), ButtonTint.Green, 46));
             again.Clicked.Bind(win, w => w.Restart());
             yield return 1f;
         }

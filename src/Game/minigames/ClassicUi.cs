@@ -62,7 +62,7 @@ public static class ClassicUi
         var handler = b.Object.AddComponent<UiButtonHandler>();
         handler.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         handler.SceneId = BuildList.MainMenu; // a new scene button's target is 2
-        return b;
+        return WayBack(b);
     }
 
     /// <summary>A bar that shows a slider's value: the slider holds it, the fill image draws it. Not draggable.</summary>

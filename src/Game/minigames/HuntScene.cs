@@ -60,6 +60,7 @@ internal static class HuntScene
         shooter.Transform.Position = new Vector3(0.75f, -1.25f, 2.6f);
         var bow = ClassicUi.WorldMesh("Bow", shooter, ClassicArt.Bow(), new Vector3(0, 0, 0.3f), new Vector3(0, 0, -18f), 0.6f).Object;
         var shooterComponent = shooter.AddComponent<shoot>();
+        shooter.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
         shooterComponent.bow = bow.Transform;
         shooterComponent.target = crosshair.Transform;
         shooterComponent.arrow = ArrowTemplate();
@@ -91,7 +92,7 @@ internal static class HuntScene
             row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
         }
         ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", BottomLeft, new Vector2(330, 60), new Vector2(620, 76), 34);
-        var back = ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44);
+        var back = WayBack(ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44));
         back.Clicked.Bind(hunt, h => h.back());
         yield return 1f;
     }

@@ -95,6 +95,7 @@ internal static class TrayScene
         readout.Level = level;
         readout.Text = number;
         ClassicUi.Hint("ImgHint", canvas, "Healthy food gives you life. Sweets and fizzy drinks take it away!", Bottom, new Vector2(0, 60), new Vector2(1100, 80), 32);
+        PausePanel.Add();
         yield return 1f;
     }
 }

@@ -84,6 +84,7 @@ public static class QuizScene
         quiz.StarsHandlerScript = stars;
         quiz.UiHandlerLevelFail = FailPanel(root.Object, out var reason);
         quiz.TxtLevelFailed = reason;
+        PausePanel.Add();
         ReadAloud.ScoreCard(quiz.UiHandlerLevelPass.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelPass.Object),
             () => $"You got {quiz.rightAnswers} of {questions.Length} right, {ReadAloud.Stars(UiSc_Symptoms.StarsFor(quiz.rightAnswers))}. Your score is {quiz.TxtScore.Text}.");
         ReadAloud.ScoreCard(quiz.UiHandlerLevelFail.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelFail.Object), () => quiz.TxtLevelFailed.Text);
@@ -149,6 +150,8 @@ public static class QuizScene
         var size = OptionSize;
         var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
+        Shortcut(button, Key.Digit1 + k, Key.A + k);
+        if (k == 0) MainAction(button);
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
         Title("TxtLetter", badge.Object, Letters[k], Middle, new Vector2(0, 3), new Vector2(60, 60), 40);
 
@@ -231,9 +234,9 @@ public static class QuizScene
         Label("TxtScoreCaption", card, "Your score", Middle, new Vector2(0, 10), new Vector2(500, 50), 36);
         score = Title("TxtScore", card, "0", Middle, new Vector2(0, -55), new Vector2(400, 90), 80);
         Label("TxtTip", card, "Feeling like Mira? Tell a grown-up and see a doctor!", Middle, new Vector2(0, -130), new Vector2(760, 50), 30);
-        SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene);
+        MainAction(SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene));
         SceneButton(card, "BtnAgain", "Again", 0, ButtonTint.Blue, EnumSceneLoadingMethods.FncRestartScene);
-        SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        WayBack(SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
     }
 
@@ -244,8 +247,8 @@ public static class QuizScene
         Image("ImgGerm", card, Middle, new Vector2(0, 100), new Vector2(150, 150), Color.White, Sprites.Germ(GermLook.Ordinary)).PreserveAspect = true;
         reason = Label("TxtLevelFailed", card, "", Middle, new Vector2(0, -40), new Vector2(740, 140), 40);
         Label("TxtTry", card, "Try again, you can do it!", Middle, new Vector2(0, -125), new Vector2(700, 50), 32, Palette.RightGreenDark);
-        SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene);
-        SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        MainAction(SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene));
+        WayBack(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
     }
 }

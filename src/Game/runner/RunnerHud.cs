@@ -101,7 +101,7 @@ public static class RunnerHud
         Card("ImgCard", c, new Vector2(0, 20), new Vector2(620, 380), CardFill, CardRim);
         Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 130), new Vector2(560, 110), 80);
         Label("TxtPausedHint", c, "Press Resume when you are ready.", Middle, new Vector2(0, 40), new Vector2(560, 60), 34);
-        var resume = Button("BtnResume", c, "Resume", Middle, new Vector2(0, -80), new Vector2(320, 110), ButtonTint.Green, 52);
+        var resume = MainAction(WayBack(Button("BtnResume", c, "Resume", Middle, new Vector2(0, -80), new Vector2(320, 110), ButtonTint.Green, 52)));
         resume.Clicked.Bind(screen, s => s.UiResumeGame());
         resume.Clicked.Bind(panel, p => p.FncEnable(false));
         return panel;
@@ -146,11 +146,11 @@ public static class RunnerHud
 
         Label("TxtCheer", c, "Every teeko helps the ambulance beat the fever!", Middle, new Vector2(0, -108), new Vector2(740, 50), 30, Palette.Ink);
 
-        var goOn = Button("BtnGoOn", c, "Go on", Middle, new Vector2(150, -200), new Vector2(280, 110), ButtonTint.Green, 50);
+        var goOn = MainAction(Button("BtnGoOn", c, "Go on", Middle, new Vector2(150, -200), new Vector2(280, 110), ButtonTint.Green, 50));
         var next = goOn.Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         next.SceneId = GoOnScene;
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(-150, -200), new Vector2(280, 110), ButtonTint.Orange, 50);
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-150, -200), new Vector2(280, 110), ButtonTint.Orange, 50));
         var home = menu.Object.AddComponent<UiButtonHandler>();
         home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         home.SceneId = BuildList.MainMenu; // set on purpose: a new button's target is 2

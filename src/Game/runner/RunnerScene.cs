@@ -51,7 +51,7 @@ namespace Kaluvo.Game.Runner
             yield return 0.65f;
 
             var hud = RunnerBoards.BuildHudCamera();
-            RunnerBoards.BuildMenus(hud);
+            var boards = RunnerBoards.BuildMenus(hud);
             yield return 0.8f;
 
             var run = player.GetComponent<InGameScript>()!;
@@ -61,6 +61,8 @@ namespace Kaluvo.Game.Runner
             flow.Run = run;
             flow.Screen = screen;
             flow.Pauser = pauser;
+            flow.Boards = boards;
+            flow.Object.AddComponent<UiBackListener>();
             sounds.Object.AddComponent<RunnerAudioSetup>().Sounds = sounds;
             _ = camera;
             yield return 1f;

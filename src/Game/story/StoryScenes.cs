@@ -81,6 +81,7 @@ namespace Kaluvo.Game.Story
             next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             next.SceneId = nextScene;
             animations.Add(Entry(next, 0.35f));
+            MainAction(next);
             reveal.UiTweelAnimations = animations.ToArray();
 
             // Skipping goes where the clip leads.
@@ -97,6 +98,7 @@ namespace Kaluvo.Game.Story
                 skip.PointerClickEvent.Bind(reveal, r => r.UiEndGame());
                 screen.Player!.EndReached.Bind(reveal, r => r.UiEndGame());
             }
+            PausePanel.Add();
             yield return 1f;
         }
 

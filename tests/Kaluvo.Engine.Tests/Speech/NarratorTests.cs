@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests.Speech;
@@ -6,21 +6,6 @@ namespace Kaluvo.Engine.Tests.Speech;
 [Collection("Engine")]
 public class NarratorTests
 {
-    /// <summary>A second of quiet tone for every text, made at once; remembers what it made.</summary>
-    sealed class SecondPerText : ISpeechSynthesizer
-    {
-        public readonly ConcurrentQueue<string> Made = new();
-        public string? Problem => null;
-
-        public AudioClip Synthesize(string text)
-        {
-            Made.Enqueue(text);
-            var samples = new float[Mixer.SampleRate];
-            for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-            return new AudioClip(text, samples, Mixer.SampleRate);
-        }
-    }
-
     /// <summary>Says and prepares its texts as it is made, as the game's readers do.</summary>
     sealed class Reader : Component
     {
@@ -34,14 +19,14 @@ public class NarratorTests
         }
     }
 
-    static HeadlessHost Host(out SecondPerText speech)
+    static HeadlessHost Host(out ToneSpeech speech)
     {
         var host = new HeadlessHost(() =>
         {
             Scenes.Register(new SceneDefinition(0, "Story", () => new SceneObject("story").AddComponent(new Reader { Say = new[] { "Once upon a time" }, Ahead = new[] { "The end" } })));
             Scenes.Register(new SceneDefinition(1, "Menu", () => new SceneObject("menu").AddComponent(new Reader { Ahead = new[] { "Play" } })));
         });
-        speech = new SecondPerText();
+        speech = new ToneSpeech(_ => 1.0);
         Narrator.Use(speech);
         return host;
     }

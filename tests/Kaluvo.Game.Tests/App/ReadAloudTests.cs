@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using Kaluvo.Engine;
+using Kaluvo.Tests;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Quiz;
 using Kaluvo.Game.Story;
@@ -12,26 +12,11 @@ namespace Kaluvo.Game.Tests.AppFrame;
 [Collection("Game")]
 public class ReadAloudTests
 {
-    /// <summary>A quarter of a second of low tone per word, made at once; remembers what it made.</summary>
-    sealed class ToneSpeech : ISpeechSynthesizer
-    {
-        public readonly ConcurrentQueue<string> Made = new();
-        public string? Problem => null;
-
-        public AudioClip Synthesize(string text)
-        {
-            Made.Enqueue(text);
-            int words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
-            var samples = new float[(int)(words * 0.25f * Mixer.SampleRate)];
-            for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.05f);
-            return new AudioClip(text, samples, Mixer.SampleRate);
-        }
-    }
-
     sealed class Run
     {
         public readonly HeadlessHost Host;
-        public readonly ToneSpeech Speech = new();
+        // A quarter of a second a word.
+        public readonly ToneSpeech Speech = new(text => 0.25 * text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length);
         public readonly List<string[]> Asked = new();
         public readonly List<string> Started = new();
 
@@ -87,6 +72,20 @@ public class ReadAloudTests
     }
 
     [Fact]
+    public void All_answers_wrong_the_fail_card_reads_its_heading_and_why()
+    {
+        var run = new Run(BuildList.SymptomQuiz);
+        for (int q = 1; q <= QuizQuestions.All.Length; q++)
+        {
+            run.WaitForQuestion(q);
+            run.Answer(right: false);
+        }
+        Assert.True(run.Host.StepUntil(() => run.Quiz.UiHandlerLevelFail.myCanvas!.Enabled, 5));
+        run.Host.Step();
+        Assert.Equal(new[] { "Oh no!", UiSc_Symptoms.AllWrongText }, run.Asked[^1]);
+    }
+
+    [Fact]
     public void Left_to_play_out_a_question_reads_all_its_options_in_order_and_hovering_an_option_reads_it()
     {
         var run = new Run(BuildList.SymptomQuiz);
@@ -105,6 +104,19 @@ public class ReadAloudTests
         // The speaker button reads the question again.
         Assert.True(run.Host.Tap(run.Quiz.Questions[0].Transform.Find("ImgQuestion/BtnSpeaker")!.Object));
         Assert.Equal(Read(QuizQuestions.All[0]), run.Asked[^1]);
+
+        // The keys move the focus along the answers: each is read with its letter.
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.TapKey(Key.Tab);
+            if (UiFocus.Current?.GetComponent<SpeakOnHover>() is { } focused)
+            {
+                Assert.Equal(focused.Text, run.Asked[^1].Single());
+                heard.Add(focused.Text);
+            }
+        }
+        Assert.Equal(Read(QuizQuestions.All[0]).Skip(1).Order(), heard.Order());
     }
 
     [Fact]
@@ -208,6 +220,22 @@ public class ReadAloudTests
         Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 3));
         Assert.Equal("7", run.Host.Find("TxtScore")!.GetComponent<UiText>()!.Text);
         Assert.Equal(new[] { "You did it!", "Monster score 7" }, run.Asked.Single());
+    }
+
+    [Theory]
+    [InlineData(BuildList.MainMenu)]
+    [InlineData(BuildList.SymptomQuiz)]
+    [InlineData(BuildList.GermDefence)]
+    [InlineData(BuildList.Runner)]
+    public void The_music_a_scene_plays_ducks_under_the_voice(int scene)
+    {
+        var run = new Run(scene);
+        run.Host.RunSeconds(1);
+        var tunes = new[] { Kaluvo.Game.Art.Sounds.Get(Kaluvo.Game.Art.SoundId.Music), Kaluvo.Game.Art.Sounds.Get(Kaluvo.Game.Art.SoundId.RunnerMusic), Kaluvo.Game.Germs.GermsSounds.Tune() }
+            .Select(c => c.Name).ToArray();
+        var music = SceneObject.FindComponents<AudioSource>().Where(a => a.Clip != null && tunes.Contains(a.Clip.Name)).ToList();
+        Assert.NotEmpty(music);
+        Assert.All(music, a => Assert.True(a.DucksUnderSpeech, $"{a.Object.Name} plays {a.Clip!.Name} over the voice"));
     }
 
     [Theory]

@@ -79,9 +79,7 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             var da = new Vector2(a.Rect.X - a0.X, a.Rect.Y - a0.Y);
             var db = new Vector2(b.Rect.X - b0.X, b.Rect.Y - b0.Y);
             if (Vector2.Distance(da, db) > 0.01f) continue;
-            float ox = MathF.Min(a.Rect.XMax, b.Rect.XMax) - MathF.Max(a.Rect.X, b.Rect.X);
-            float oy = MathF.Min(a.Rect.YMax, b.Rect.YMax) - MathF.Max(a.Rect.Y, b.Rect.Y);
-            if (ox > 1f && oy > 1f)
+            if (Overlap(a.Rect, b.Rect))
                 faults.Add($"{where}: {a.Name} {Show(a.Rect)} and {b.Name} {Show(b.Rect)} overlap");
         }
         // A picture of the screen (not one that fills the window, as a dimmer does) over a germ
@@ -91,12 +89,11 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             if (!a.Flat || !a.Reachable || !_seen.TryGetValue(a.Object, out var a0) || !Same(a0, a.Rect)) continue;
             foreach (var g in UiScreen.DrawList)
             {
-                if (!g.IsLive || g.DrawColor.A < 0.05f) continue;
+                // The focus ring is drawn round what it marks, over everything, on purpose.
+                if (!g.IsLive || g.DrawColor.A < 0.05f || g.Object.Transform.Root.Object == UiFocus.Ring) continue;
                 var r = g.Rect.PixelRect;
                 if (r.X <= Slack && r.Y <= Slack && r.XMax >= window.Width - Slack && r.YMax >= window.Height - Slack) continue;
-                float ox = MathF.Min(a.Rect.XMax, r.XMax) - MathF.Max(a.Rect.X, r.X);
-                float oy = MathF.Min(a.Rect.YMax, r.YMax) - MathF.Max(a.Rect.Y, r.Y);
-                if (ox > 1f && oy > 1f)
+                if (Overlap(a.Rect, r))
                     faults.Add($"{where}: {a.Name} {Show(a.Rect)} is covered by {g.Object.Name} {Show(r)}");
             }
         }
@@ -249,6 +246,10 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
         }
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
+
+    // More than a pixel shared each way.
+    static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 1f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 1f;
 
     static bool Same(Rect a, Rect b) =>
         MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;

@@ -37,7 +37,7 @@ public sealed class AddressOpenerTests : IDisposable
         var env = new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
         if (address != null) env["KALUVO_LINK_RATE_US"] = address;
 
-        var run = GameProcess.RunDll(GameProcess.TestDll, ["menu-links", taps.ToString()], _home, env: env, workingDirectory: started);
+        var run = GameProcess.RunDll(GameProcess.TestDll, ["menu-links", taps.ToString(System.Globalization.CultureInfo.InvariantCulture)], _home, env: env, workingDirectory: started);
 
         string Read(string name) => File.Exists(Path.Combine(Marks, name)) ? File.ReadAllText(Path.Combine(Marks, name)) : "";
         string[] Lines(string name) => Read(name).Split('\n', StringSplitOptions.RemoveEmptyEntries);

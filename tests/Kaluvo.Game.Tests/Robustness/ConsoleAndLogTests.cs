@@ -9,7 +9,7 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// The real executable with standard streams that cannot be written, outside text that reaches
 /// its log lines, and a log file that is large, linked, or placed by a relative XDG folder.
 /// </summary>
-public class ConsoleAndLogTests : IDisposable
+public sealed class ConsoleAndLogTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-console").FullName;
     string LogFile => Path.Combine(_home, "state", "kaluvo", "kaluvo.log");

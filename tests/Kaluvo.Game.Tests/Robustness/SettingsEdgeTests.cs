@@ -10,7 +10,7 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// The real executable on settings files at the edges: links out of the config folder, a file
 /// near the size limit, runs that change nothing, two copies at once, and hand-edited files.
 /// </summary>
-public class SettingsEdgeTests : IDisposable
+public sealed class SettingsEdgeTests : IDisposable
 {
     readonly string _home = Permissions.NewHome("kaluvo-edges");
     string Folder => Path.Combine(_home, "cfg");
@@ -67,7 +67,7 @@ public class SettingsEdgeTests : IDisposable
     {
         var text = new StringBuilder("""{"version":1,"ints":{""");
         int keys = 0;
-        while (text.Length < 990_000) text.Append(keys++ == 0 ? "" : ",").Append($"\"Key{keys:000000}\":{keys}");
+        while (text.Length < 990_000) text.Append(keys++ == 0 ? "" : ",").Append(System.Globalization.CultureInfo.InvariantCulture, $"\"Key{keys:000000}\":{keys}");
         text.Append("""},"floats":{}}""");
         File.WriteAllText(FilePath, text.ToString());
 
@@ -159,7 +159,7 @@ public class SettingsEdgeTests : IDisposable
         Assert.Empty(Play().Warnings);
     }
 
-    static long Inode(string path) => long.Parse(Signals.Output("stat", "-c", "%i", path));
+    static long Inode(string path) => long.Parse(Signals.Output("stat", "-c", "%i", path), System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>Signals sent to a child, and small commands run for their output.</summary>
@@ -167,7 +167,7 @@ internal static class Signals
 {
     public const int Hup = 1, Int = 2, Term = 15;
 
-    public static void Send(int pid, int signal) => Output("kill", "-" + signal, pid.ToString());
+    public static void Send(int pid, int signal) => Output("kill", "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static string Output(string command, params string[] args)
     {

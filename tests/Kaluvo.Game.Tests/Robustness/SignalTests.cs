@@ -5,7 +5,7 @@ using Xunit;
 namespace Kaluvo.Game.Tests.Robustness;
 
 /// <summary>The real executable told to end by a signal: it ends as its own quit does, saving first.</summary>
-public class SignalTests : IDisposable
+public sealed class SignalTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-signals").FullName;
 

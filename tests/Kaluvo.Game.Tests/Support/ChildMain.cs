@@ -52,7 +52,7 @@ public static class ChildMain
             App.UrlOpener = desktopOpener;
             host.Load(BuildList.MainMenu);
             host.RunSeconds(1);
-            for (int i = 0; i < int.Parse(taps); i++)
+            for (int i = 0; i < int.Parse(taps, System.Globalization.CultureInfo.InvariantCulture); i++)
             {
                 if (!host.Tap("BtnRateUs")) return 3;
                 host.RunSeconds(0.05);

@@ -93,6 +93,7 @@ public static class SixQuestionsScene
                 var answer = Answers[q][o];
                 buttons[q, o].Object.GetComponent<UiButtonHandler>()!.PointerClickEvent.Bind(controller, answer);
             }
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -112,7 +113,8 @@ public static class SixQuestionsScene
             char letter = (char)('A' + o);
             var button = Image("Btn" + letter, panel, Middle, new Vector2(160, 45 - 112 * o), new Vector2(720, 96), OptionFill,
                 AppArt.Card(OptionFill, OptionRim, 720f / 96f), raycast: true);
-            button.Object.AddComponent<UiButton>();
+            var b = Shortcut(button.Object.AddComponent<UiButton>(), Key.Digit1 + o, Key.A + o);
+            if (o == 0) MainAction(b);
             button.Object.AddComponent<UiButtonHandler>();
             button.Object.AddComponent<SpeakOnHover>().Text = ReadAloud.Option(o, options[o]);
             var badge = Image("ImgLetter", button.Object, Middle, new Vector2(-310, 0), new Vector2(74, 74), Color.White, Sprites.RoundButton(ButtonTint.Purple));
