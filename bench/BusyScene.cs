@@ -13,7 +13,7 @@ public static class BusyScene
 {
     public const int MeshCount = 200;
     /// <summary>Which parts to build (for finding where the time goes): "all", or any of "meshes", "sprites", "canvas".</summary>
-    public static string Parts = "all";
+    public static string Parts { get; set; } = "all";
     static bool Has(string part) => Parts == "all" || Parts.Contains(part);
     public const int SpriteCount = 500;
 

@@ -23,15 +23,15 @@ public static class FrameBench
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
-                case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i]); break;
-                case "--quality" when i + 1 < args.Length: onlyQuality = int.Parse(args[++i]); break;
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--quality" when i + 1 < args.Length: onlyQuality = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--part" when i + 1 < args.Length: BusyScene.Parts = args[++i]; break;
                 case "--shot" when i + 1 < args.Length: _shot = args[++i]; break;
                 case "--window" when i + 1 < args.Length:
                     var p = args[++i].Split('x');
-                    width = int.Parse(p[0]);
-                    height = int.Parse(p[1]);
+                    width = int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture);
+                    height = int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 default:
                     Console.Error.WriteLine("usage: Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality 0|1|2] [--part PARTS] [--shot FILE.png]");

@@ -33,6 +33,7 @@ public static class GameStartup
                 // The game's settings and log go to a scratch folder, not the user's.
                 ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
                 ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
+                ["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache"),
                 ["KALUVO_FIRST_FRAME_MARKER"] = "1",
             };
             var programs = new (string Name, string[] Command)[]

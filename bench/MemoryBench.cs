@@ -128,7 +128,7 @@ public static class MemoryBench
         Console.WriteLine($"   steady play, headless: 0 bytes a frame in {zero} of {rows.Count} scenes, worst {worst:F1} (today {ScenesAtZeroBytes} and {WorstBytesPerFrame})  {(ok ? "pass" : "miss")}");
         if (nonZero.Length > 0) Console.WriteLine($"     bytes a frame elsewhere: {nonZero}");
         Console.WriteLine("   busy frame against a clear one (Kaluvo.Bench frames --quality 2):");
-        FrameBench.Run(new[] { "--quality", "2", "--rounds", "6" });
+        FrameBench.Run(["--quality", "2", "--rounds", "6"]);
     }
 
     sealed record Tour(double PeakMb, double SecondPassRiseMb, List<(string Pass, int Scene, double PeakMb, int Active)> Visits);
@@ -145,7 +145,7 @@ public static class MemoryBench
             {
                 var f = line.Split(' ');
                 if (f.Length < 6 || f[0] != TourBench.VisitPrefix) continue;
-                visits.Add((f[1], int.Parse(f[2]), long.Parse(f[3]) / 1024.0, int.Parse(f[5])));
+                visits.Add((f[1], int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), long.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture) / 1024.0, int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture)));
             }
             if (visits.Count == 0) throw new InvalidOperationException("the tour printed no visits:\n" + string.Join('\n', child.Lines));
             double peak = visits.Max(v => v.Item3);
@@ -190,7 +190,7 @@ public static class MemoryBench
                 line = line.Trim();
                 child.Lines.Add(line);
                 if (line is FirstFrame or MenuReady) child.Markers.TryAdd(line, at);
-                else if (line.StartsWith(Peak + " ") && long.TryParse(line[(Peak.Length + 1)..], out var kb)) child.PeakMb = kb / 1024.0;
+                else if (line.StartsWith(Peak + " ", StringComparison.Ordinal) && long.TryParse(line[(Peak.Length + 1)..], out var kb)) child.PeakMb = kb / 1024.0;
             });
             if (run.Code != 0)
                 throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}: {string.Join('\n', run.Err.Split('\n').TakeLast(6))}");

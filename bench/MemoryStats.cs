@@ -25,9 +25,9 @@ internal static partial class MemoryStats
         long anon = 0, file = 0;
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
-            if (line.StartsWith("RssAnon:")) anon = Kb(line);
-            else if (line.StartsWith("RssFile:")) file += Kb(line);
-            else if (line.StartsWith("RssShmem:")) file += Kb(line);
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file += Kb(line);
+            else if (line.StartsWith("RssShmem:", StringComparison.Ordinal)) file += Kb(line);
         }
         return (anon, file);
     }
@@ -68,7 +68,7 @@ internal static partial class MemoryStats
     static long StatusKb(string key)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith(key)) return Kb(line);
+            if (line.StartsWith(key, StringComparison.Ordinal)) return Kb(line);
         return -1;
     }
 

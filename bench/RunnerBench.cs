@@ -38,7 +38,7 @@ public static class RunnerBench
     }
 
     /// <summary>KALUVO_BENCH_TRACE=1 lists every measured frame that allocated, with what happened in it.</summary>
-    public static bool Trace = Environment.GetEnvironmentVariable("KALUVO_BENCH_TRACE") == "1";
+    public static readonly bool Trace = Environment.GetEnvironmentVariable("KALUVO_BENCH_TRACE") == "1";
 
     public static void Run(double minutes = 5, double warmUpSeconds = 120)
     {

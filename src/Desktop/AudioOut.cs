@@ -40,8 +40,8 @@ public sealed partial class AudioOut : IDisposable
     public AudioOut(Action<float[], int> fill, int sampleRate = 44100, int channels = 2, int bufferFrames = 1470)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (bufferFrames <= 0) throw new ArgumentOutOfRangeException(nameof(bufferFrames));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bufferFrames);
         _fill = fill ?? throw new ArgumentNullException(nameof(fill));
         SampleRate = sampleRate;
         Channels = channels;
@@ -197,7 +197,7 @@ public sealed partial class AudioOut : IDisposable
             if (!OperatingSystem.IsLinux()) return null;
             try
             {
-                snd_lib_error_set_handler(&Ignore);
+                _ = snd_lib_error_set_handler(&Ignore);
                 return new Restore();
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -208,7 +208,7 @@ public sealed partial class AudioOut : IDisposable
 
         sealed class Restore : IDisposable
         {
-            public unsafe void Dispose() => snd_lib_error_set_handler(null);
+            public unsafe void Dispose() => _ = snd_lib_error_set_handler(null);
         }
     }
 }

@@ -81,11 +81,12 @@ internal sealed unsafe partial class ClickWatch : IDisposable
         if (display == IntPtr.Zero) { why = "the X display cannot be reached"; return null; }
         try
         {
-            int major = 2, minor = 0;
+            // Raw events reach a selection on the master devices from version 2.1 on.
+            int major = 2, minor = 1;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                XCloseDisplay(display);
-                why = "the X server has no input extension 2";
+                _ = XCloseDisplay(display);
+                why = "the X server has no input extension 2.1";
                 return null;
             }
             var mask = Marshal.AllocHGlobal(3);
@@ -98,14 +99,14 @@ internal sealed unsafe partial class ClickWatch : IDisposable
                 for (int i = 0; i < 3; i++) Marshal.WriteByte(mask, i, bits[i]);
                 var m = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = mask };
                 XISelectEvents(display, XDefaultRootWindow(display), ref m, 1);
-                XFlush(display);
+                _ = XFlush(display);
             }
             finally { Marshal.FreeHGlobal(mask); }
             return new ClickWatch(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             why = "no X input library: " + e.Message;
             return null;
         }
@@ -117,7 +118,7 @@ internal sealed unsafe partial class ClickWatch : IDisposable
         _changes.Clear();
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent) continue;
             if (XGetEventData(_display, _event) == 0) continue;
             var cookie = *(Cookie*)_event;
@@ -135,7 +136,7 @@ internal sealed unsafe partial class ClickWatch : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
     }
 }

@@ -254,7 +254,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     public void Frame(double realSeconds, string? screenshotPath = null)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         SyncScreen();
         if (ReadDevices) Devices.Feed(Engine.Screen.Width, Engine.Screen.Height);
         SyncFrameRate();
@@ -291,7 +291,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     public void DrawWaitingFrame(string? title, string? line, bool skyOnly = false)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         Window.BeginFrame();
         try
         {
@@ -342,7 +342,7 @@ public sealed partial class DesktopHost : IDisposable
         Engine.Mixer.HasOutput = Audio.IsActive;
     }
 
-    int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
+    static int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
 
     void SyncFrameRate()
     {

@@ -39,7 +39,7 @@ public sealed class DeviceInput : IDisposable
     /// <summary>The stick has to move this far before it tilts.</summary>
     public const float StickDeadZone = 0.15f;
 
-    readonly (Engine.Key Key, KeyboardKey Board)[] _keys;
+    readonly (Engine.Key Key, KeyboardKey[] Boards)[] _keys;
     readonly (Engine.Key Key, GamepadButton Pad)[] _pad;
     readonly Engine.Key[] _byBoard;
     bool _padWasThere;
@@ -47,6 +47,9 @@ public sealed class DeviceInput : IDisposable
     readonly bool[] _fedDown = new bool[3];
     // A click given from the X count: the window may see its press a poll later, without a new one.
     readonly bool[] _given = new bool[3];
+    // A press the X server reported over the window whose release has not come yet.
+    readonly bool[] _open = new bool[3];
+    readonly bool[] _tapDue = new bool[3];
     static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     /// <summary>Whether short clicks are counted from the X server (false: the polled state alone).</summary>
@@ -57,12 +60,13 @@ public sealed class DeviceInput : IDisposable
 
     public DeviceInput()
     {
-        _keys = KeyTable.ToArray();
+        // Some engine keys have two keyboard keys (a digit and its keypad key): held while either is.
+        _keys = KeyTable.GroupBy(k => k.Key).Select(g => (g.Key, g.Select(k => k.Board).ToArray())).ToArray();
         _pad = PadTable.ToArray();
         int top = 0;
-        foreach (var (_, board) in _keys) top = Math.Max(top, (int)board);
+        foreach (var (_, board) in KeyTable) top = Math.Max(top, (int)board);
         _byBoard = new Engine.Key[top + 1];
-        foreach (var (key, board) in _keys) _byBoard[(int)board] = key;
+        foreach (var (key, board) in KeyTable) _byBoard[(int)board] = key;
         _clicks = ClickWatch.TryOpen(out var why);
         if (_clicks == null) Engine.Log.Info($"short clicks between two frames are not counted ({why})");
     }
@@ -74,6 +78,8 @@ public sealed class DeviceInput : IDisposable
         var list = new List<(Engine.Key, KeyboardKey)>();
         for (var k = Engine.Key.A; k <= Engine.Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Engine.Key.A)));
         for (int i = 0; i <= 9; i++) list.Add((Engine.Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i <= 9; i++) list.Add((Engine.Key.Digit0 + i, KeyboardKey.Kp0 + i));
+        list.Add((Engine.Key.Enter, KeyboardKey.KpEnter));
         list.AddRange(new (Engine.Key, KeyboardKey)[]
         {
             (Engine.Key.Space, KeyboardKey.Space), (Engine.Key.Enter, KeyboardKey.Enter), (Engine.Key.Escape, KeyboardKey.Escape),
@@ -132,13 +138,14 @@ public sealed class DeviceInput : IDisposable
         {
             bool down = Raylib.IsMouseButtonDown(MouseButtons[b]);
             bool pressed = false, tapped = false;
-            if (changes != null && over)
+            if (changes != null)
             {
                 for (int i = 0; i < changes.Count; i++)
                 {
                     if (changes[i].Button != b) continue;
-                    if (changes[i].Down) pressed = true;
-                    else if (pressed) tapped = true;
+                    // A press and its release may come in two reads: the press is kept open until then.
+                    if (changes[i].Down) { pressed = true; _open[b] = over; }
+                    else if (_open[b]) { tapped = true; _open[b] = false; }
                 }
             }
             if (_given[b])
@@ -146,7 +153,11 @@ public sealed class DeviceInput : IDisposable
                 if (!down || pressed) _given[b] = false;
                 else down = false;
             }
-            if (tapped && !down && !_fedDown[b])
+            // The X server's count can be ahead of the window's own poll, which may not have
+            // the pointer's move to the click yet: a click it alone saw is given a frame later.
+            bool due = _tapDue[b];
+            _tapDue[b] = tapped;
+            if (due && !down && !_fedDown[b])
             {
                 Engine.Input.FeedPointerButton(b, true);
                 Engine.Input.FeedPointerButton(b, false);
@@ -165,7 +176,13 @@ public sealed class DeviceInput : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k > 0 && k < _byBoard.Length && _byBoard[k] != Engine.Key.None) Engine.Input.FeedKey(_byBoard[k], true);
         var keys = _keys;
-        for (int i = 0; i < keys.Length; i++) Engine.Input.FeedKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Board));
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool down = false;
+            var boards = keys[i].Boards;
+            for (int b = 0; b < boards.Length && !down; b++) down = Raylib.IsKeyDown(boards[b]);
+            Engine.Input.FeedKey(keys[i].Key, down);
+        }
 
         var pointer = Raylib.GetMousePosition();
         Engine.Input.FeedPointer(ToEngineScreen(pointer, screenHeight));

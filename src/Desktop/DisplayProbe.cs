@@ -39,12 +39,12 @@ internal static partial class DisplayProbe
         // Asked of the X server only: a GL call here would start the GL driver twice.
         if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return $"the X display '{name}' has no OpenGL (GLX) support";
         }
         if (!NativeLibrary.TryLoad(Gl, out _))
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return $"the OpenGL library ({Gl}) is not installed";
         }
         held = display;
@@ -53,6 +53,6 @@ internal static partial class DisplayProbe
 
     public static void Release(IntPtr held)
     {
-        if (held != IntPtr.Zero) XCloseDisplay(held);
+        if (held != IntPtr.Zero) _ = XCloseDisplay(held);
     }
 }

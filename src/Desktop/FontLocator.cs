@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Kaluvo.Engine;
 
 namespace Kaluvo.Desktop;
 
@@ -12,7 +13,7 @@ public static class FontLocator
     /// <see cref="Find"/> on a worker thread, to start before the window opens: fc-match takes
     /// some 40 ms, about a tenth of the time to the first frame.
     /// </summary>
-    public static WorkerThread<string?> FindAsync(string pattern = DefaultPattern) => WorkerThread<string?>.Start(() => Find(pattern), "font lookup");
+    public static WorkerThread<string?> FindAsync(string pattern = DefaultPattern) => WorkerThread.Start(() => Find(pattern), "font lookup");
 
     /// <summary>
     /// The font file fontconfig picks for <paramref name="pattern"/>, or null when fc-match is
@@ -20,17 +21,12 @@ public static class FontLocator
     /// </summary>
     public static string? Find(string pattern = DefaultPattern, string program = "fc-match", int timeoutMs = 5000)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            CreateNoWindow = true,
-        };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add(pattern);
+        // A bare name is looked up by absolute path only: given as it is, the current folder would be searched first.
+        var start = Path.IsPathFullyQualified(program)
+            ? new ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true, ArgumentList = { "-f", "%{file}", pattern } }
+            : HelperProgram.StartInfo(program, "-f", "%{file}", pattern);
+        if (start == null) return null;
+        start.RedirectStandardOutput = start.RedirectStandardError = start.RedirectStandardInput = true;
         try
         {
             using var process = Process.Start(start);

@@ -54,12 +54,15 @@ public sealed class FontSet : IDisposable
     public static FontSet BuiltIn() => new(null, null);
 
     /// <summary>Codepoints rasterised: printable ASCII, Latin-1 and the punctuation and symbols the texts use.</summary>
+    // Dashes, quotes, bullet, ellipsis, euro, star, heart, tick and cross.
+    static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665, 0x2713, 0x2717 };
+
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665, 0x2713, 0x2717 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 

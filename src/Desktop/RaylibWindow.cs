@@ -150,7 +150,7 @@ public sealed class RaylibWindow : IDisposable
     /// Writes what has been drawn so far this frame as a PNG. Call after drawing and before
     /// <see cref="EndFrame"/>: the back buffer is undefined once it has been presented.
     /// </summary>
-    public void SaveScreenshot(string path)
+    public unsafe void SaveScreenshot(string path)
     {
         if (!_inFrame) throw new InvalidOperationException("a screenshot is taken between BeginFrame and EndFrame");
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException("screenshots are written as .png", nameof(path));
@@ -159,13 +159,39 @@ public sealed class RaylibWindow : IDisposable
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
-            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            // Encoded here and written by the runtime: raylib's own file writing does not notice
+            // a full disk and reports success over a file of 0 bytes.
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0) throw new IOException("the image could not be encoded as PNG");
+            try { png = new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        WriteWhole(full, png);
+    }
+
+    // A write that fails leaves no partial file behind.
+    static void WriteWhole(string path, byte[] bytes)
+    {
+        bool created = !File.Exists(path);
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (Exception) when (created)
+        {
+            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 

@@ -49,19 +49,19 @@ public sealed partial class ScreenSleep : IDisposable
             _awake = awake;
             if (_suspend != null) _suspend(_display, awake ? 1 : 0);
             if (awake) Reset();
-            XFlush(_display);
+            _ = XFlush(_display);
             return;
         }
         if (awake && _suspend == null && Stopwatch.GetElapsedTime(_lastReset).TotalSeconds >= ResetSeconds)
         {
             Reset();
-            XFlush(_display);
+            _ = XFlush(_display);
         }
     }
 
     void Reset()
     {
-        XResetScreenSaver(_display);
+        _ = XResetScreenSaver(_display);
         _lastReset = Stopwatch.GetTimestamp();
     }
 
@@ -90,7 +90,7 @@ public sealed partial class ScreenSleep : IDisposable
     {
         if (_display == IntPtr.Zero) return;
         if (_awake && _suspend != null) _suspend(_display, 0);
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
         _awake = false;
     }

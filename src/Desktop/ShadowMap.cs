@@ -67,7 +67,7 @@ public sealed partial class ShadowMap : IDisposable
 
     public unsafe ShadowMap(int size = 2048)
     {
-        if (size < 16) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
         Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
         if (_framebuffer == 0) throw new InvalidOperationException("could not make the shadow framebuffer");

@@ -8,34 +8,40 @@ namespace Kaluvo.Desktop;
 /// </summary>
 public sealed class WorkerThread<T>
 {
-    readonly ManualResetEventSlim _done = new();
+    readonly Thread _thread;
     T? _result;
     ExceptionDispatchInfo? _failure;
 
-    WorkerThread(Func<T> work, string name)
+    internal WorkerThread(Func<T> work, string name)
     {
-        var thread = new Thread(() =>
+        _thread = new Thread(() =>
         {
             try { _result = work(); }
             catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
-            finally { _done.Set(); }
         })
         { IsBackground = true, Name = name };
-        thread.Start();
+        _thread.Start();
     }
 
-    public static WorkerThread<T> Start(Func<T> work, string name) => new(work, name);
+    public bool IsCompleted => !_thread.IsAlive;
 
-    public bool IsCompleted => _done.IsSet;
+    /// <summary>Waits at most <paramref name="timeout"/>; true when the work has ended (well or not).</summary>
+    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
 
     /// <summary>Waits for the work; its exception, if any, is thrown here as it was thrown there.</summary>
     public T Result
     {
         get
         {
-            _done.Wait();
+            _thread.Join();
             _failure?.Throw();
             return _result!;
         }
     }
+}
+
+public static class WorkerThread
+{
+    /// <summary>Starts <paramref name="work"/> on a new background thread named <paramref name="name"/>.</summary>
+    public static WorkerThread<T> Start<T>(Func<T> work, string name) => new(work, name);
 }

@@ -9,6 +9,15 @@ public static class GameSetup
     {
         ResetStaticState();
         BuildList.Register();
+        // Escape or B with nothing on screen to take it: back to the menu.
+        UiFocus.BackFallback = static () =>
+        {
+            if (Kaluvo.Engine.Scenes.ActiveIndex != BuildList.MainMenu)
+                TamselScripts.SceneLoader.Instance.UiLoadScene(EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        };
+        // What the keys move the focus to is read aloud.
+        UiFocus.Changed -= Kaluvo.Game.AppFrame.ReadAloud.FocusMoved;
+        UiFocus.Changed += Kaluvo.Game.AppFrame.ReadAloud.FocusMoved;
     }
 
     /// <summary>

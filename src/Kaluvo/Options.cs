@@ -22,7 +22,8 @@ public sealed class Options
           --scene N          start in scene N of the build list (default 0, the main menu)
           --headless         run without a window (needs --frames, default 600)
           --frames N         run N frames, then exit
-          --window WxH       window size in pixels (default 1280x720)
+          --window WxH       window size in pixels (default 1280x720, at most 7680x4320
+                             and the largest screen)
           --screenshot FILE  draw --frames N frames (default 60), write the last one as PNG, exit
           --settings PATH    settings file (default $XDG_CONFIG_HOME/kaluvo/settings.json)
           --seed N           seed of the shared random generator
@@ -61,20 +62,23 @@ public sealed class Options
                 case "--window":
                     var w = Next();
                     var parts = w?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !TryInt(parts[0], 320, 8192, out var ww) || !TryInt(parts[1], 240, 8192, out var wh))
-                    { error = "--window needs a size like 1280x720 (320x240 to 8192x8192)"; return null; }
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], 320, MaxWindowWidth, out var ww) || !TryInt(parts[1], 240, MaxWindowHeight, out var wh))
+                    { error = $"--window needs a size like 1280x720 (320x240 to {MaxWindowWidth}x{MaxWindowHeight})"; return null; }
                     // A smaller window is raised to the smallest one the game is laid out for.
                     (o.WindowWidth, o.WindowHeight) = Kaluvo.Engine.Screen.AtLeastMinimum(ww, wh); break;
                 case "--screenshot":
                     var file = Next();
-                    if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--")) { error = "--screenshot needs a file name for the PNG"; return null; }
-                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot {file}: the file name must end in .png"; return null; }
+                    if (string.IsNullOrWhiteSpace(file) || file.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs a file name for the PNG"; return null; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot {Printable(file)}: the file name must end in .png"; return null; }
                     o.Screenshot = file; break;
                 case "--settings":
                     var path = Next();
-                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--")) { error = "--settings needs a file path"; return null; }
+                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--", StringComparison.Ordinal)) { error = "--settings needs a file path"; return null; }
                     // A folder named by a slip must not be taken for a broken settings file and moved aside.
                     if (Directory.Exists(path)) { error = $"--settings {Printable(path)}: that is a folder; give the path of a settings file"; return null; }
+                    // A name ending in a slash is a folder too, even one that is not there yet.
+                    if (Path.EndsInDirectorySeparator(path) || Path.GetFileName(path) is "." or "..")
+                    { error = $"--settings {Printable(path)}: that names a folder; give the path of a settings file"; return null; }
                     o.SettingsPath = path; break;
                 default:
                     error = $"unknown option '{Printable(a)}' (see --help)";
@@ -86,16 +90,10 @@ public sealed class Options
     }
 
     /// <summary>Echoes what was typed on one line: control characters are shown escaped.</summary>
-    static string Printable(string s)
-    {
-        var b = new System.Text.StringBuilder(s.Length);
-        foreach (char c in s)
-        {
-            if (char.IsControl(c)) b.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:x4}" });
-            else b.Append(c);
-        }
-        return b.ToString();
-    }
+    static string Printable(string s) => Kaluvo.Engine.Log.Printable(s);
+
+    /// <summary>The largest window asked for on the command line (8K); the display may allow less.</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     static bool TryInt(string? s, int min, int max, out int v) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min && v <= max;

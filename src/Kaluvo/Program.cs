@@ -7,12 +7,12 @@ Kaluvo.Desktop.NativeHeap.ReturnLargeBlocks();
 var options = Options.Parse(args, BuildList.Count, out var error);
 if (options == null)
 {
-    Console.Error.WriteLine($"kaluvo: {error}");
+    Log.Plain($"kaluvo: {error}", error: true);
     return 2;
 }
 if (options.Help)
 {
-    Console.WriteLine(Options.Usage);
+    Log.Plain(Options.Usage);
     return 0;
 }
 return Launcher.Run(options);

@@ -15,11 +15,7 @@ internal static class StartupMarkers
 
     static readonly string[] MenuButtons = { "BtnPlay", "BtnSettings", "BtnShare", "BtnQuit" };
 
-    public static void Print(string line)
-    {
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
-    }
+    public static void Print(string line) => Log.Plain(line);
 
     /// <summary>Whether the main menu is on screen and each of its buttons is the topmost target at its centre.</summary>
     public static bool MenuTakesClicks()
@@ -42,7 +38,7 @@ internal static class StartupMarkers
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmHWM:")) continue;
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 return parts.Length >= 2 && long.TryParse(parts[1], out var kb) ? kb : -1;
             }

@@ -6,7 +6,7 @@ namespace Kaluvo;
 /// <summary>Runs the game in the desktop window.</summary>
 internal static class WindowRunner
 {
-    /// <summary>Set to 1, the executable prints <see cref="FirstFrameMarker"/> once its first frame is on screen (the start-up bench waits for it).</summary>
+    /// <summary>Set to 1, the executable prints <see cref="FirstFrameMarker"/> once its first frame is on screen, or has run when headless (the start-up bench and the tests wait for it).</summary>
     public const string FirstFrameVariable = "KALUVO_FIRST_FRAME_MARKER";
     public const string FirstFrameMarker = "KALUVO-FIRST-FRAME";
 
@@ -21,9 +21,12 @@ internal static class WindowRunner
     public static int Run(Options o, Action<Options> prepare)
     {
         bool screenshot = o.Screenshot != null;
-        var ready = WorkerThread<bool>.Start(() =>
+        FitToDisplay(o);
+        var ready = WorkerThread.Start(() =>
         {
             prepare(o);
+            // Speech is for ears: only the window reads aloud (one warning when it cannot).
+            Narrator.Use(DiskSpeechCache.Espeak());
             // The menu's music and clicks are synthesised beside the building of the scene
             // rather than on the main thread when the menu first plays them.
             var sounds = Task.Run(Kaluvo.Game.AppFrame.AppSounds.Shared);
@@ -53,12 +56,33 @@ internal static class WindowRunner
         }
         catch (WindowUnavailableException e)
         {
+            MonitorSize.Release();
             // The log file is opened by the preparation; the reason goes there too.
             try { _ = ready.Result; }
             catch (Exception) { }
             Log.Error(e.Message);
             return NoWindowExitCode;
         }
+        MonitorSize.Release();
+        // The game on the worker may still be starting when the display goes (it needs none):
+        // the store is not shared between threads, so it is saved once the worker is done with it.
+        DisplayLoss.Install(reason =>
+        {
+            Log.Warn(reason + "; saving the settings and ending");
+            if (ready.Wait(TimeSpan.FromSeconds(10)))
+            {
+                try
+                {
+                    _ = ready.Result;
+                    Settings.Save();
+                }
+                catch (Exception e)
+                {
+                    Log.Warn($"the game had not started ({e.Message}); nothing to save");
+                }
+            }
+            Log.CloseFile();
+        });
         using (host)
         {
             bool markers = Environment.GetEnvironmentVariable(FirstFrameVariable) == "1";
@@ -81,7 +105,7 @@ internal static class WindowRunner
                 host.Window.TargetFps = 0; // the first frame shows the moment it is drawn
                 // The sky comes first even when the scene is ready: the scene's first frame loads
                 // its fonts and pictures onto the card and takes far longer than a clear.
-                while (first || (!ready.IsCompleted && !host.Window.CloseRequested))
+                while (first || (!ready.IsCompleted && !host.Window.CloseRequested && !ExitSignals.Requested))
                 {
                     // The very first frame is the sky alone; the name follows a frame later.
                     host.DrawWaitingFrame("Kaluvo", "Getting ready...", skyOnly: first);
@@ -92,6 +116,7 @@ internal static class WindowRunner
                 }
             }
             _ = ready.Result;
+            if (ExitSignals.Requested) App.Quit();
             host.Install();
             long frames;
             try
@@ -116,5 +141,16 @@ internal static class WindowRunner
             }
             return 0;
         }
+    }
+
+    // A window bigger than any screen only costs memory (8192x8192 took 3.9 GB at High).
+    static void FitToDisplay(Options o)
+    {
+        var (maxW, maxH) = MonitorSize.Largest() ?? (Options.MaxWindowWidth, Options.MaxWindowHeight);
+        if (o.WindowWidth <= maxW && o.WindowHeight <= maxH) return;
+        int w = Math.Min(o.WindowWidth, maxW), h = Math.Min(o.WindowHeight, maxH);
+        Log.Warn($"a window of {o.WindowWidth}x{o.WindowHeight} is larger than the largest screen of the display ({maxW}x{maxH}); the window is {w}x{h}");
+        o.WindowWidth = w;
+        o.WindowHeight = h;
     }
 }

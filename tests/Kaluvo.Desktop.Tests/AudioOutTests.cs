@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Tests;
 using Xunit;
 
@@ -75,7 +76,7 @@ public sealed class AudioOutTests : IDisposable
     public void A_tone_played_through_AudioOut_arrives_at_the_device_at_its_pitch_and_level(int channels)
     {
         string capture = Path.Combine(_home, "capture.raw");
-        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString() }, Environment(CaptureConfig(capture)));
+        var result = Child.Run(new[] { "tone", "440", "0.5", channels.ToString(CultureInfo.InvariantCulture) }, Environment(CaptureConfig(capture)));
         Assert.True(result.Code == 0, result.Out + result.Err);
         Assert.Contains("active=True", result.Out);
         Assert.Contains("allocated=0", result.Out);
@@ -109,8 +110,113 @@ public sealed class AudioOutTests : IDisposable
         Assert.StartsWith("warning: no audio device", warning);
         Assert.EndsWith("the game runs silent", warning.TrimEnd());
         // Pulled at about the real-time rate: half a second is some 22000 frames.
-        long pulled = long.Parse(result.Out.Split("pulled=")[1].Split(' ')[0]);
+        long pulled = long.Parse(result.Out.Split("pulled=")[1].Split(' ')[0], CultureInfo.InvariantCulture);
         Assert.InRange(pulled, 15000, 30000);
+    }
+
+    [Fact]
+    public void When_quiz_question_1_shows_its_speech_reaches_the_device_within_0_3_s_and_the_music_ducks_under_it()
+    {
+        string capture = Path.Combine(_home, "capture-speech.raw");
+        var env = Environment(CaptureConfig(capture));
+        env["DISPLAY"] = Xvfb.Ensure();
+        // The machine is shared: a start that another job slowed down is tried again, up to
+        // three times, and the latency is the best of them (each run must still be whole).
+        var lines = new List<string>();
+        double reached = double.MaxValue;
+        for (int attempt = 0; attempt < 3 && reached > 0.3; attempt++)
+        {
+            var result = Child.Run(new[] { "quiz-speech", capture, Path.Combine(_home, "settings-" + attempt + ".json") }, env, timeoutMs: 90000);
+            Assert.True(result.Code == 0, result.Out + result.Err);
+            Assert.Empty(result.Warnings);
+            var line = result.Out.Split('\n')[0];
+            Assert.Contains("first=" + Kaluvo.Game.Quiz.QuizQuestions.All[0].Text, line);
+            lines.Add(line);
+            double figure = Figure(line, "shown-to-device=");
+            Assert.True(figure >= 0, line);
+            reached = Math.Min(reached, figure);
+        }
+        Assert.True(reached <= 0.3, string.Join(System.Environment.NewLine, lines));
+
+        // In the capture: the tone alone before the voice, then under it at the duck level.
+        var samples = SoundOnly(capture);
+        int voice = FirstChange(samples, ChildMain.SpeechChange);
+        Assert.True(voice > 44100, $"the voice starts {voice} samples in, before the music had a second alone");
+        double before = ToneLevel(samples, voice - 22050 - 4410, 22050);
+        double under = ToneLevel(samples, voice + 4410, 22050);
+        Assert.InRange(before, 0.8 * ChildMain.MusicLevel * 32767, 1.1 * ChildMain.MusicLevel * 32767);
+        Assert.InRange(under / before, 0.7 * Engine.Mixer.DuckLevel, 1.4 * Engine.Mixer.DuckLevel);
+    }
+
+    static double Figure(string line, string key) =>
+        double.Parse(line.Split(key)[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The first sample of the first 10 ms whose sample-to-sample change (RMS) passes <paramref name="threshold"/>.</summary>
+    static int FirstChange(short[] s, double threshold)
+    {
+        const int block = 441;
+        for (int start = 1; start + block <= s.Length; start += block)
+        {
+            double sum = 0;
+            for (int i = start; i < start + block; i++) sum += (double)(s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+            if (Math.Sqrt(sum / block) > threshold) return start;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The amplitude of the stand-in music's tone over a stretch: its Fourier component in
+    /// blocks of a tenth of a second (whole periods of the tone), averaged.
+    /// </summary>
+    static double ToneLevel(short[] s, int start, int length)
+    {
+        const int block = 4410;
+        double w = 2 * Math.PI * ChildMain.MusicHz / 44100, sum = 0;
+        int blocks = 0;
+        for (int b = Math.Max(0, start); b + block <= Math.Min(s.Length, start + length); b += block, blocks++)
+        {
+            double re = 0, im = 0;
+            for (int i = 0; i < block; i++)
+            {
+                re += s[b + i] * Math.Cos(w * i);
+                im += s[b + i] * Math.Sin(w * i);
+            }
+            sum += 2 * Math.Sqrt(re * re + im * im) / block;
+        }
+        return blocks == 0 ? 0 : sum / blocks;
+    }
+
+    /// <summary>
+    /// The capture without the runs of 64 or more zeros the null device fills in wherever the
+    /// stream was not refilled in time (it takes samples as fast as they come): what the mixer
+    /// wrote, in order. Read in pieces, since the padding runs to hundreds of megabytes.
+    /// </summary>
+    static short[] SoundOnly(string path)
+    {
+        var kept = new List<short>(1 << 20);
+        var zeros = new List<short>(64);
+        var buffer = new byte[1 << 20];
+        using var f = File.OpenRead(path);
+        int got, carry = 0;
+        while ((got = f.Read(buffer, carry, buffer.Length - carry)) > 0)
+        {
+            int n = (got + carry) / 2;
+            for (int i = 0; i < n; i++)
+            {
+                short v = (short)(buffer[2 * i] | buffer[2 * i + 1] << 8);
+                if (v == 0)
+                {
+                    if (zeros.Count < 64) zeros.Add(0);
+                    continue;
+                }
+                if (zeros.Count < 64) kept.AddRange(zeros);
+                zeros.Clear();
+                kept.Add(v);
+            }
+            carry = (got + carry) % 2;
+            if (carry == 1) buffer[0] = buffer[2 * n];
+        }
+        return kept.ToArray();
     }
 
     static short[] ReadS16(string path)

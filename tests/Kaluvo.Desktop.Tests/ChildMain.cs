@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Kaluvo.Desktop.Tests;
 
@@ -25,12 +26,14 @@ public static class ChildMain
             case "tone":
                 return Tone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture),
-                    args.Length > 3 ? int.Parse(args[3]) : 2);
+                    args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 2);
             case "engine-tone":
                 return EngineTone(float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && args[3] == "after-first-frame");
+            case "quiz-speech":
+                return QuizSpeech(args[1], args[2]);
             default:
-                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame]");
+                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame] | quiz-speech CAPTURE SETTINGS");
                 return 2;
         }
     }
@@ -54,6 +57,132 @@ public static class ChildMain
         host.Run(frames: (long)(seconds * 60));
         Console.WriteLine($"active={host.Audio!.IsActive} output={Engine.Mixer.HasOutput} playing={speaker.IsPlaying} written={host.Audio.FramesWritten}");
         return 0;
+    }
+
+    /// <summary>The steady tone that stands in for the quiz's music, so its level can be followed under the voice.</summary>
+    public const float MusicHz = 80f, MusicLevel = 0.25f;
+
+    /// <summary>
+    /// The symptom quiz in the window, reading aloud through the real espeak-ng, its music
+    /// swapped for a steady low tone and its effects muted. From the frame question 1 shows,
+    /// it watches the captured file (<paramref name="capture"/>) grow and prints how long
+    /// until speech energy reached it: "shown-to-device=S", with the synthesis times.
+    /// </summary>
+    static int QuizSpeech(string capture, string settingsPath)
+    {
+        Engine.World.Reset();
+        Engine.Settings.Use(Engine.SettingsStore.Open(settingsPath));
+        // Until the tone replaces it, the scene's own music is silent.
+        Engine.Settings.SetFloat(global::Prefs.MusicVolume, 0f);
+        Game.GameSetup.Install();
+        Engine.App.UrlOpener = static _ => { };
+        var timed = new TimedSpeech(new Engine.EspeakSpeech());
+        Engine.Narrator.Use(timed);
+        using var host = DesktopHost.Open(new HostOptions { Width = 960, Height = 540 });
+        host.Install();
+        Engine.Scenes.Load(Game.BuildList.SymptomQuiz);
+
+        var tone = new float[44100];
+        for (int i = 0; i < tone.Length; i++) tone[i] = (float)(MusicLevel * Math.Sin(2 * Math.PI * MusicHz * i / 44100));
+        TamselScripts.UiSc_Symptoms? quiz = null;
+        var clock = Stopwatch.StartNew();
+        double shownAt = -1, startedAt = -1;
+        long reachedTicks = -1;
+        Thread? watcher = null;
+        string? first = null;
+        Engine.Narrator.Started += text => { if (startedAt < 0 && shownAt >= 0) startedAt = clock.Elapsed.TotalSeconds; first ??= text; };
+        host.Run(frames: 60 * 12, afterFrame: _ =>
+        {
+            // The scene's manager sets its music as it starts: the tone takes over every frame.
+            var audio = TamselScripts.AudioManager.Instance;
+            if (audio.Music_AudioSource.Clip?.Name != "steady tone")
+            {
+                audio.Music_AudioSource.Clip = new Engine.AudioClip("steady tone", tone);
+                audio.Music_AudioSource.Play();
+            }
+            audio.Music_AudioSource.Volume = 1f;
+            audio.ButtonSfx_AudioSource.Mute = true;
+            audio.SingleSfx_AudioSource.Mute = true;
+            quiz ??= Engine.SceneObject.FindComponent<TamselScripts.UiSc_Symptoms>();
+            if (quiz == null) return;
+            if (shownAt < 0)
+            {
+                if (!quiz.Questions[0].ActiveInHierarchy) return;
+                shownAt = clock.Elapsed.TotalSeconds;
+                long from = new FileInfo(capture).Length & ~1L;
+                // Watched on a thread of its own, so the moment is not rounded up to the next frame.
+                watcher = new Thread(() =>
+                {
+                    while (clock.Elapsed.TotalSeconds < shownAt + 10)
+                    {
+                        if (SpeechSince(capture, ref from))
+                        {
+                            Interlocked.Exchange(ref reachedTicks, clock.Elapsed.Ticks);
+                            return;
+                        }
+                        Thread.Sleep(2);
+                    }
+                }) { IsBackground = true, Name = "capture watcher" };
+                watcher.Start();
+                return;
+            }
+            // A second and a half of the voice is enough to hear the music under it; the null device fills the file fast.
+            long reached = Interlocked.Read(ref reachedTicks);
+            if (reached >= 0 && clock.Elapsed.Ticks > reached + TimeSpan.TicksPerSecond * 3 / 2) Engine.App.Quit();
+        });
+        watcher?.Join();
+        double reachedAt = reachedTicks < 0 ? -1 : TimeSpan.FromTicks(reachedTicks).TotalSeconds;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "shown={0:0.000} shown-to-start={1:0.000} shown-to-device={2:0.000} first={3}",
+            shownAt, startedAt < 0 ? -1 : startedAt - shownAt, reachedAt < 0 ? -1 : reachedAt - shownAt, first));
+        foreach (var (text, seconds) in timed.Times) Console.WriteLine(string.Format(inv, "made {0:0.000} s: {1}", seconds, text));
+        return 0;
+    }
+
+    /// <summary>True when the capture holds speech past byte <paramref name="from"/>: 10 ms with a quick-changing signal the low tone cannot make.</summary>
+    static bool SpeechSince(string capture, ref long from)
+    {
+        byte[] bytes;
+        using (var f = new FileStream(capture, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            long end = f.Length & ~1L;
+            if (end - from < 2 * 442) return false;
+            f.Position = from;
+            bytes = new byte[end - from];
+            f.ReadExactly(bytes);
+            // The next look starts a block back, so a voice across the seam is seen whole.
+            from = end - 2 * 442;
+        }
+        const int block = 441;
+        int n = bytes.Length / 2;
+        for (int start = 1; start + block <= n; start += block)
+        {
+            double sum = 0;
+            for (int i = start; i < start + block; i++)
+            {
+                double d = BitConverter.ToInt16(bytes, 2 * i) - BitConverter.ToInt16(bytes, 2 * i - 2);
+                sum += d * d;
+            }
+            if (Math.Sqrt(sum / block) > SpeechChange) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sample-to-sample change (RMS, 16-bit steps) above what the low tone makes (about 95) and below a voice's.</summary>
+    public const double SpeechChange = 400;
+
+    sealed class TimedSpeech(Engine.ISpeechSynthesizer inner) : Engine.ISpeechSynthesizer
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(string, double)> Times = new();
+        public string? Problem => inner.Problem;
+
+        public Engine.AudioClip Synthesize(string text)
+        {
+            var clock = Stopwatch.StartNew();
+            var clip = inner.Synthesize(text);
+            Times.Enqueue((text, clock.Elapsed.TotalSeconds));
+            return clip;
+        }
     }
 
     /// <summary>Plays a sine of amplitude 0.5 through AudioOut, pumping as a game frame loop would.</summary>

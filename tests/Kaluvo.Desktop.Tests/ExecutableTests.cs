@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Tests;
 using Xunit;
 
@@ -9,18 +10,22 @@ public sealed class ExecutableTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-exe-").FullName;
 
-    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args)
+    /// <summary>The game's start with its folders in <paramref name="home"/>, and no sound card.</summary>
+    internal static System.Diagnostics.ProcessStartInfo GameStart(string home, IDictionary<string, string?> environment, string[] args, string? workingDirectory = null)
     {
         var start = ChildProcess.Dotnet(Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll"), args);
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_home, "cache");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         // No sound card in a test run: the game says so once and carries on silent.
-        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(_home, "no-alsa.conf");
-        File.WriteAllText(Path.Combine(_home, "no-alsa.conf"), "");
-        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_home, "no-pulse");
-        return ChildProcess.Run(start.With(environment));
+        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(home, "no-alsa.conf");
+        File.WriteAllText(Path.Combine(home, "no-alsa.conf"), "");
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-pulse");
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        return start.With(environment);
     }
+
+    ChildRun RunGame(IDictionary<string, string?> environment, params string[] args) => ChildProcess.Run(GameStart(_home, environment, args));
 
     Dictionary<string, string?> OnDisplay() => new() { ["DISPLAY"] = Xvfb.Ensure() };
 
@@ -50,10 +55,22 @@ public sealed class ExecutableTests : IDisposable
         var peak = lines[2].Split(' ');
         Assert.Equal("KALUVO-PEAK-KB", peak[0]);
         // A window process holds tens of megabytes at least: a figure below that is not the peak.
-        Assert.InRange(long.Parse(peak[1]), 20_000, 4_000_000);
+        Assert.InRange(long.Parse(peak[1], CultureInfo.InvariantCulture), 20_000, 4_000_000);
         var quiet = RunGame(OnDisplay(), "--frames", "3");
         Assert.True(quiet.Code == 0, quiet.Err);
         Assert.Equal("", quiet.Out);
+    }
+
+    [Fact]
+    public void In_the_window_the_quiz_keeps_its_speech_under_XDG_CACHE_HOME()
+    {
+        var result = RunGame(OnDisplay(), "--scene", Kaluvo.Game.BuildList.SymptomQuiz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "240", "--window", "640x360");
+        Assert.True(result.Code == 0, result.Err);
+        string folder = Path.Combine(_home, "cache", "kaluvo", "speech");
+        var cache = new Engine.DiskSpeechCache(new Engine.EspeakSpeech(programPath: null), folder, Engine.DiskSpeechCache.EspeakVoice);
+        string question = Kaluvo.Game.Quiz.QuizQuestions.All[0].Text;
+        Assert.True(File.Exists(cache.FileOf(question)), $"no speech kept in {folder}: {string.Join(", ", Directory.Exists(folder) ? Directory.GetFiles(folder) : [])}");
+        Assert.DoesNotContain(result.Warnings, w => w.Contains("Read aloud", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -58,7 +58,14 @@ public static class ChildProcess
     /// Runs the child to its end. <paramref name="onOutputLine"/> sees each line of standard output
     /// the moment it is read, on a reader thread.
     /// </summary>
-    public static ChildRun Run(ProcessStartInfo psi, int timeoutMs = 60_000, Action<string>? onOutputLine = null)
+    public static ChildRun Run(ProcessStartInfo psi, int timeoutMs = 60_000, Action<string>? onOutputLine = null) =>
+        RunWatched(psi, timeoutMs, onOutputLine == null ? null : (_, line) => onOutputLine(line));
+
+    /// <summary>
+    /// As <see cref="Run"/>; the handler also gets the running child, to act on it at a line it
+    /// prints (signal it, take its display away). An exception in the handler fails the caller.
+    /// </summary>
+    public static ChildRun RunWatched(ProcessStartInfo psi, int timeoutMs, Action<Process, string>? onOutputLine)
     {
         using var process = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {psi.FileName}");
         var err = process.StandardError.ReadToEndAsync();
@@ -69,7 +76,7 @@ public static class ChildProcess
             while ((line = process.StandardOutput.ReadLine()) != null)
             {
                 text.Append(line).Append('\n');
-                onOutputLine?.Invoke(line);
+                onOutputLine?.Invoke(process, line);
             }
             return text.ToString();
         }, TaskCreationOptions.LongRunning);

@@ -50,18 +50,7 @@ public static partial class Xvfb
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return _display = existing;
 
-            var program = Kaluvo.Engine.HelperProgram.Find("Xvfb")
-                ?? throw new InvalidOperationException("DISPLAY is unset and there is no Xvfb to start (install the xvfb package)");
-            var server = Process.Start(ChildProcess.StartInfo(program, Flags))!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            var line = server.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                try { server.Kill(); } catch (InvalidOperationException) { }
-                throw new InvalidOperationException("Xvfb did not report a display");
-            }
-            string display = ":" + line.Result.Trim();
+            var (server, display) = StartServer(Flags);
             _server = server;
             _display = display;
             _keeper = XOpenDisplay(display);
@@ -77,6 +66,23 @@ public static partial class Xvfb
         }
     }
 
+    /// <summary>Starts an Xvfb with <paramref name="flags"/> (which ask for -displayfd 1) and waits for the display it picked.</summary>
+    internal static (Process Server, string Display) StartServer(IEnumerable<string> flags)
+    {
+        var program = Kaluvo.Engine.HelperProgram.Find("Xvfb")
+            ?? throw new InvalidOperationException("DISPLAY is unset and there is no Xvfb to start (install the xvfb package)");
+        var server = Process.Start(ChildProcess.StartInfo(program, flags))!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        return (server, ":" + line.Result.Trim());
+    }
+
     /// <summary>Ends the private server, if there is one; a later <see cref="Ensure"/> starts a new one.</summary>
     public static void Stop()
     {
@@ -88,7 +94,7 @@ public static partial class Xvfb
             _display = null;
             if (_keeper != IntPtr.Zero)
             {
-                XCloseDisplay(_keeper);
+                _ = XCloseDisplay(_keeper);
                 _keeper = IntPtr.Zero;
             }
             try
@@ -104,5 +110,55 @@ public static partial class Xvfb
             _server.Dispose();
             _server = null;
         }
+    }
+}
+
+/// <summary>
+/// An X server for one test, with a screen of a given size, that can be killed under a running
+/// game. This process stays connected, so the server never resets between its clients.
+/// </summary>
+public sealed partial class PrivateXvfb : IDisposable
+{
+    readonly Process _server;
+    IntPtr _keeper;
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public string Display { get; }
+
+    public PrivateXvfb(int width, int height)
+    {
+        (_server, Display) = Xvfb.StartServer(["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]);
+        _keeper = XOpenDisplay(Display);
+        if (_keeper == IntPtr.Zero)
+        {
+            Kill();
+            throw new InvalidOperationException($"cannot connect to the Xvfb on {Display}");
+        }
+    }
+
+    /// <summary>Ends the server at once, as a crash or a lost connection would.</summary>
+    public void Kill()
+    {
+        try
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        // The connection died with the server; closing it now would be an error of its own.
+        _keeper = IntPtr.Zero;
+    }
+
+    public void Dispose()
+    {
+        if (_keeper != IntPtr.Zero) _ = XCloseDisplay(_keeper);
+        _keeper = IntPtr.Zero;
+        Kill();
+        _server.Dispose();
     }
 }

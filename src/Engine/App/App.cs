@@ -55,34 +55,91 @@ public static class App
     /// <summary>How an address is opened; tests and hosts may replace it.</summary>
     public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
 
-    /// <summary>Opens an http or https address in the browser; anything else is refused with a log line.</summary>
+    /// <summary>Opens are at least this far apart: a child tapping "Rate us" again and again starts one browser.</summary>
+    public const double OpenIntervalSeconds = 3;
+
+    static long _lastOpenTicks = long.MinValue;
+
+    /// <summary>
+    /// The address in the form safe to open or to hand on (share text, clipboard): http or https
+    /// only, escaped; null for anything else.
+    /// </summary>
+    public static string? CheckedAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.AsSpan().IndexOfAny("\r\n\t\0") >= 0
+            || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+            return null;
+        return uri.AbsoluteUri;
+    }
+
+    /// <summary>
+    /// Opens an http or https address in the browser; anything else is refused with a log line,
+    /// and so is a second open within <see cref="OpenIntervalSeconds"/>.
+    /// </summary>
     public static bool OpenUrl(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
-            || uri.Scheme is not ("http" or "https"))
+        string? address = CheckedAddress(url);
+        if (address == null)
         {
             Log.Warn($"Refusing to open \"{url}\": only http and https addresses are opened.");
             return false;
         }
+        long now = Environment.TickCount64;
+        if (_lastOpenTicks != long.MinValue && now - _lastOpenTicks < OpenIntervalSeconds * 1000)
+        {
+            Log.Info($"Not opening {address} again so soon: it was opened less than {OpenIntervalSeconds} s ago.");
+            return false;
+        }
+        _lastOpenTicks = now;
         try
         {
-            UrlOpener(uri.AbsoluteUri);
+            UrlOpener(address);
             return true;
         }
         catch (Exception e)
         {
-            Log.Warn($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            Log.Warn($"Could not open {address}: {e.Message}");
+            ReportUrlFailure(address);
             return false;
         }
     }
 
+    static int _urlFailures;
+    static volatile string _failedUrl = "";
+
+    /// <summary>
+    /// How many addresses could not be opened, counting openers that gave up after they started
+    /// (no browser behind them); any thread may add to it, the game reads it each frame.
+    /// </summary>
+    public static int UrlFailures => Volatile.Read(ref _urlFailures);
+    /// <summary>The address that last failed to open.</summary>
+    public static string LastFailedUrl => _failedUrl;
+
+    public static void ReportUrlFailure(string url)
+    {
+        _failedUrl = url;
+        Interlocked.Increment(ref _urlFailures);
+    }
+
     static void OpenWithDesktop(string url)
     {
-        // One argument, no shell: the address cannot become a command.
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        using var p = Process.Start(psi);
+        // By absolute path, one argument, no shell: neither the folder the game was started from
+        // nor the address can choose what runs.
+        var psi = HelperProgram.StartInfo("xdg-open", url)
+            ?? throw new InvalidOperationException("xdg-open was not found in the system folders or on PATH");
+        // Its output is read and thrown away for as long as it runs: a pipe closed early would
+        // make its writes fail, and passing our own streams on would let it write into our log.
+        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
+        // Not disposed: a browser it starts may hold the pipes long after the opener has ended.
+        var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+        // It answers later: a non-zero exit means no browser took the address.
+        p.Exited += (_, _) => { if (p.ExitCode != 0) ReportUrlFailure(url); };
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.Start();
+        p.StandardInput.Close();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
     }
 
     internal static void Reset()
@@ -92,6 +149,9 @@ public static class App
         SleepTimeout = SystemSetting;
         _quality = 2;
         UrlOpener = OpenWithDesktop;
+        _lastOpenTicks = long.MinValue;
+        _urlFailures = 0;
+        _failedUrl = "";
         DebugMode = false;
         LocalTimeSource = static () => DateTime.Now;
     }

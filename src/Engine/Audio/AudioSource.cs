@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public bool PlayOnStart;
     public bool Mute;
     public float Pitch = 1f;
+    /// <summary>Music: turned down while the narrator speaks.</summary>
+    public bool DucksUnderSpeech;
 
     internal double Position;       // seconds into the clip
     internal bool Playing;
@@ -121,6 +123,36 @@ public static class Mixer
     static readonly List<Voice> Voices = new();
     const int MaxVoices = 64;
 
+    /// <summary>The rate clips are made at and the sound card is fed at.</summary>
+    public const int SampleRate = 44100;
+
+    // The narrator's own channel: one clip at a time, a new one cuts the old.
+    static AudioClip? _speech;
+    static double _speechFrame;
+    static float _duck = 1f;
+
+    /// <summary>The narrator channel's volume (0..1), under the overall volume.</summary>
+    public static float SpeechVolume { get; set; } = 1f;
+
+    /// <summary>What music plays at while the narrator speaks.</summary>
+    public const float DuckLevel = 0.3f;
+    const float DuckDownSeconds = 0.08f, DuckUpSeconds = 0.5f;
+
+    /// <summary>The gain music has now (1, or down to <see cref="DuckLevel"/> under speech).</summary>
+    public static float MusicGain => _duck;
+
+    /// <summary>True while a narrator clip is being rendered to the sound card.</summary>
+    public static bool SpeechSounding => _speech != null;
+
+    internal static void StartSpeech(AudioClip clip)
+    {
+        if (!HasOutput) return;
+        _speech = clip;
+        _speechFrame = 0;
+    }
+
+    internal static void StopSpeech() => _speech = null;
+
     /// <summary>Overall volume (0..1).</summary>
     public static float MasterVolume { get; set; } = 1f;
 
@@ -148,6 +180,11 @@ public static class Mixer
     public static void Render(float[] dest, int frames, int channels, int rate)
     {
         Array.Clear(dest, 0, frames * channels);
+        float duckFrom = _duck;
+        float target = _speech != null ? DuckLevel : 1f;
+        float seconds = (float)frames / rate;
+        float stepDuck = (1f - DuckLevel) * seconds / (target < _duck ? DuckDownSeconds : DuckUpSeconds);
+        _duck = target < _duck ? MathF.Max(target, _duck - stepDuck) : MathF.Min(target, _duck + stepDuck);
         for (int i = Voices.Count - 1; i >= 0; i--)
         {
             var v = Voices[i];
@@ -157,14 +194,21 @@ public static class Mixer
             float vol = s.Mute ? 0f : s.Volume * MasterVolume * v.VolumeScale;
             bool loop = v.Main && s.Loop;
             float pitch = v.Main ? s.Pitch : 1f;
-            bool ended = MixClip(dest, frames, channels, rate, v.Clip, ref v.Frame, vol, loop, pitch);
+            float g0 = s.DucksUnderSpeech ? duckFrom : 1f, g1 = s.DucksUnderSpeech ? _duck : 1f;
+            bool ended = MixClip(dest, frames, channels, rate, v.Clip, ref v.Frame, vol * g0, vol * g1, loop, pitch);
             if (ended) Voices.RemoveAt(i); else Voices[i] = v;
+        }
+        if (_speech != null)
+        {
+            float vol = SpeechVolume * MasterVolume;
+            if (MixClip(dest, frames, channels, rate, _speech, ref _speechFrame, vol, vol, false, 1f)) _speech = null;
         }
         for (int i = 0; i < frames * channels; i++) dest[i] = Math.Clamp(dest[i], -1f, 1f);
     }
 
-    static bool MixClip(float[] dest, int frames, int channels, int rate, AudioClip clip, ref double pos, float vol, bool loop, float pitch)
+    static bool MixClip(float[] dest, int frames, int channels, int rate, AudioClip clip, ref double pos, float volFrom, float volTo, bool loop, float pitch)
     {
+        float volStep = frames > 0 ? (volTo - volFrom) / frames : 0f;
         int total = clip.Frames;
         if (total == 0) return true;
         var src = clip.Samples;
@@ -178,6 +222,7 @@ public static class Mixer
                 pos %= total;
             }
             int idx = (int)pos;
+            float vol = volFrom + volStep * f;
             for (int ch = 0; ch < channels; ch++)
             {
                 int sc = cc == 1 ? 0 : Math.Min(ch, cc - 1);
@@ -202,11 +247,23 @@ public static class Mixer
         Sources.Clear();
         Voices.Clear();
         MasterVolume = 1f;
+        _speech = null;
+        _duck = 1f;
+        SpeechVolume = 1f;
     }
 }
 
 public static partial class World
 {
-    static partial void AudioFrame() => Mixer.AdvanceAll(Clock.RealDeltaTime);
-    static partial void ResetAudio() => Mixer.Reset();
+    static partial void AudioFrame()
+    {
+        Mixer.AdvanceAll(Clock.RealDeltaTime);
+        Narrator.Advance(Clock.RealDeltaTime);
+    }
+
+    static partial void ResetAudio()
+    {
+        Mixer.Reset();
+        Narrator.Reset();
+    }
 }

@@ -141,7 +141,7 @@ internal static class Cloner
             }
             return boxed;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("System") != true)
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
         {
             var copy = RuntimeHelpers_MemberwiseClone(v);
             foreach (var f in FieldsOfPlain(type))

@@ -268,4 +268,22 @@ public static class Angles
     }
 
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>The shortest turn that takes direction <paramref name="from"/> onto direction <paramref name="to"/>.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        float d = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-8f)
+        {
+            if (d > 0f) return Quaternion.Identity;
+            // Opposite: half a turn about an axis square to the first. X unless the first lies
+            // near X itself (a turn about X would leave it where it is), then Z.
+            var side = MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(side - from * Vector3.Dot(side, from)), MathF.PI);
+        }
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(d));
+    }
 }

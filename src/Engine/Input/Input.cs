@@ -278,7 +278,7 @@ public static class KeyNames
     {
         var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
         for (var k = Key.A; k <= Key.Z; k++) d[k.ToString().ToLowerInvariant()] = k;
-        for (int i = 0; i <= 9; i++) d[i.ToString()] = Key.Digit0 + i;
+        for (int i = 0; i <= 9; i++) d[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Key.Digit0 + i;
         d["space"] = Key.Space; d["return"] = Key.Enter; d["enter"] = Key.Enter; d["escape"] = Key.Escape;
         d["backspace"] = Key.Backspace; d["tab"] = Key.Tab;
         d["left shift"] = Key.LeftShift; d["right shift"] = Key.RightShift;

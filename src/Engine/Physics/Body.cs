@@ -7,6 +7,7 @@ public enum BodyKind { Dynamic, Kinematic }
 
 /// <summary>World axes, as flags (rotation locks).</summary>
 [Flags]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "A set of axes to freeze, combined as flags; the game's scenes name it")]
 public enum AxisFlags { None = 0, X = 1, Y = 2, Z = 4, All = X | Y | Z }
 
 /// <summary>

@@ -235,7 +235,7 @@ internal sealed partial class ContactSpace
         return CastList(Solids, origin, dir, maxDistance, layerMask, exclude, passThrough, ref hit);
     }
 
-    bool CastList(List<Solid> list, Vector3 o, Vector3 d, float maxDistance, int mask, Body? exclude, bool passThrough, ref RayResult hit)
+    static bool CastList(List<Solid> list, Vector3 o, Vector3 d, float maxDistance, int mask, Body? exclude, bool passThrough, ref RayResult hit)
     {
         bool any = false;
         for (int i = 0; i < list.Count; i++)

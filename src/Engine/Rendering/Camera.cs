@@ -101,26 +101,35 @@ public sealed class Camera : Component
     public float ViewOrthographicSize => OrthographicSize * ViewGrowth;
 
     /// <summary>
-    /// The designed view on a plane facing the camera, in world x and y: for a camera looking
-    /// along +z without a turn, as the flat scenes and the backdrops of deep ones use. An
-    /// orthographic view is the same at every distance; a perspective one is taken
-    /// <paramref name="depth"/> ahead.
+    /// The designed view on the plane square on to the camera <paramref name="depth"/> ahead,
+    /// in the camera's own x and y (centred on its axis): the same at every depth for an
+    /// orthographic camera.
     /// </summary>
-    public Rect DesignedWorldRect(float depth = 1f)
+    public Rect DesignedViewRect(float depth = 1f)
     {
         float share = Viewport.Height > 0f ? Viewport.Width / Viewport.Height : 1f;
         float h = HalfHeightAt(FieldOfView, OrthographicSize, depth);
         float w = h * (KeepDesignedView ? Screen.DesignedAspect * share : Aspect);
-        var p = Transform.Position;
-        return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+        return new Rect(-w, -h, 2f * w, 2f * h);
     }
 
-    /// <summary>What the camera shows in the current window on that plane (see <see cref="DesignedWorldRect"/>).</summary>
-    public Rect ViewWorldRect(float depth = 1f)
+    /// <summary>What the camera shows in the current window on that plane (see <see cref="DesignedViewRect"/>).</summary>
+    public Rect ViewRect(float depth = 1f)
     {
         float h = HalfHeightAt(ViewFieldOfView, ViewOrthographicSize, depth), w = h * Aspect;
+        return new Rect(-w, -h, 2f * w, 2f * h);
+    }
+
+    /// <summary>As <see cref="DesignedViewRect"/>, in world x and y, for a camera looking along +z without a turn (as the flat scenes are).</summary>
+    public Rect DesignedWorldRect(float depth = 1f) => Offset(DesignedViewRect(depth));
+
+    /// <summary>As <see cref="ViewRect"/>, in world x and y, for a camera looking along +z without a turn.</summary>
+    public Rect ViewWorldRect(float depth = 1f) => Offset(ViewRect(depth));
+
+    Rect Offset(Rect r)
+    {
         var p = Transform.Position;
-        return new Rect(p.X - w, p.Y - h, 2f * w, 2f * h);
+        return r with { X = r.X + p.X, Y = r.Y + p.Y };
     }
 
     float HalfHeightAt(float fov, float orthoSize, float depth) =>

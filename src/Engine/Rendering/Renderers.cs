@@ -57,24 +57,29 @@ public sealed class SpriteRenderer : Component
     /// <summary>
     /// The picture's rectangle in its own units (pivot at 0, 0, before the object's scale) and
     /// the rectangle it is continued to for this camera. False when nothing is continued (not
-    /// asked, no picture, the object or the camera turned, or the picture behind the camera).
+    /// asked, no picture, the picture not square on to the camera or turned in its plane, or
+    /// behind the camera).
     /// </summary>
     public bool ContinuedExtent(Camera camera, out Rect own, out Rect continued)
     {
         own = continued = default;
-        if (!ContinuesPastFrame || Sprite == null || camera.Transform.Forward.Z < 0.9999f) return false;
-        var m = Transform.WorldMatrix;
-        float depth = m.M43 - camera.Transform.Position.Z;
+        if (!ContinuesPastFrame || Sprite == null) return false;
+        // In the camera's own axes: the picture must face it, upright.
+        var m = Transform.WorldMatrix * camera.ViewMatrix;
+        float depth = m.M43;
         if (camera.Projection == Projection.Perspective && depth <= 0f) return false;
-        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f || m.M11 == 0f || m.M22 == 0f) return false;
+        const float square = 1e-4f;
+        if (MathF.Abs(m.M12) > square * MathF.Abs(m.M11) || MathF.Abs(m.M13) > square * MathF.Abs(m.M11)
+            || MathF.Abs(m.M21) > square * MathF.Abs(m.M22) || MathF.Abs(m.M23) > square * MathF.Abs(m.M22)
+            || m.M11 == 0f || m.M22 == 0f) return false;
         var size = Size;
         own = new Rect(-Sprite.Pivot.X * size.X, -Sprite.Pivot.Y * size.Y, size.X, size.Y);
         float x0 = m.M41 + own.X * m.M11, x1 = m.M41 + own.XMax * m.M11;
         float y0 = m.M42 + own.Y * m.M22, y1 = m.M42 + own.YMax * m.M22;
         if (x0 > x1) (x0, x1) = (x1, x0);
         if (y0 > y1) (y0, y1) = (y1, y0);
-        var designed = camera.DesignedWorldRect(depth);
-        var view = camera.ViewWorldRect(depth);
+        var designed = camera.DesignedViewRect(depth);
+        var view = camera.ViewRect(depth);
         float tol = designed.Height * 0.002f;
         float l = x0 <= designed.X + tol ? MathF.Min(x0, view.X) : x0;
         float r = x1 >= designed.XMax - tol ? MathF.Max(x1, view.XMax) : x1;

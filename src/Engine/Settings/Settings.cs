@@ -28,5 +28,6 @@ public static class Settings
     public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
-    public static bool Save() => _store.Save();
+    /// <summary>Writes the settings out when something changed since the last save.</summary>
+    public static bool Save() => _store.SaveIfDirty();
 }

@@ -1,5 +1,6 @@
 using System.Formats.Tar;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Kaluvo.Engine;
@@ -20,6 +21,7 @@ internal static class SettingsFile
     public const int FormatVersion = 1;
     const string TempMarker = ".tmp-";
     const int TempIdLength = 8;
+    static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
 
     internal sealed class ReadResult
     {
@@ -27,11 +29,14 @@ internal static class SettingsFile
         public string? Error;
         /// <summary>Entries left out of an otherwise good file, as "section.key".</summary>
         public readonly List<string> Dropped = new();
+        /// <summary>Numbers found under the other type's section and read as their key's type, as "section.key".</summary>
+        public readonly List<string> Moved = new();
         /// <summary>The stored format version when it is not ours, or null.</summary>
         public int? ForeignVersion;
     }
 
-    public static ReadResult Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingValue> into)
+    public static ReadResult Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingValue> into,
+        List<(string Name, string Json)>? otherFields = null, IReadOnlyDictionary<string, bool>? floatKeys = null)
     {
         var result = new ReadResult();
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
@@ -88,6 +93,10 @@ internal static class SettingsFile
                         }
                         sections.Add((field.Name == "floats", field.Value));
                         break;
+                    default:
+                        // A later version's field: written back as it was, so saving loses nothing.
+                        otherFields?.Add((field.Name, field.Value.GetRawText()));
+                        break;
                 }
             }
             // Some other program's JSON at our path must not be taken for an empty store and overwritten.
@@ -97,24 +106,38 @@ internal static class SettingsFile
                 return result;
             }
 
+            var misplaced = new List<(string Name, SettingValue Value, string Where)>();
             foreach (var (isFloat, body) in sections)
             {
                 string section = isFloat ? "floats" : "ints";
                 foreach (var entry in body.EnumerateObject())
                 {
+                    string where = $"{section}.{entry.Name}";
+                    if (floatKeys != null && floatKeys.TryGetValue(entry.Name, out bool wantsFloat) && wantsFloat != isFloat)
+                    {
+                        if (TryRead(entry.Value, wantsFloat, out var fitted, lenient: true)) misplaced.Add((entry.Name, fitted, where));
+                        else result.Dropped.Add(where);
+                        continue;
+                    }
                     if (!TryRead(entry.Value, isFloat, out var value) || into.ContainsKey(entry.Name))
                     {
-                        result.Dropped.Add($"{section}.{entry.Name}");
+                        result.Dropped.Add(where);
                         continue;
                     }
                     into[entry.Name] = value;
                 }
             }
+            // Where the right section holds the key too, that value wins.
+            foreach (var (name, value, where) in misplaced)
+            {
+                if (into.TryAdd(name, value)) result.Moved.Add(where);
+                else result.Dropped.Add(where);
+            }
         }
         return result;
     }
 
-    static bool TryRead(JsonElement element, bool isFloat, out SettingValue value)
+    static bool TryRead(JsonElement element, bool isFloat, out SettingValue value, bool lenient = false)
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Number) return false;
@@ -125,17 +148,26 @@ internal static class SettingsFile
             value = SettingValue.OfFloat(f);
             return true;
         }
-        if (!element.TryGetInt32(out int i)) return false;
+        if (!element.TryGetInt32(out int i))
+        {
+            // Under "floats" a whole number may well be written 2.0.
+            if (!lenient || !element.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+            i = (int)d;
+        }
         value = SettingValue.OfInt(i);
         return true;
     }
 
-    public static byte[] Write(Dictionary<string, SettingValue> values)
+    // Compact, and with letters beyond ASCII written as they are: the file must never come out
+    // bigger than the one it was read from, or the next start would find it over the size limit.
+    static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static byte[] Write(Dictionary<string, SettingValue> values, IReadOnlyList<(string Name, string Json)>? otherFields = null)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
             json.WriteStartObject();
             json.WriteNumber("version", FormatVersion);
@@ -147,6 +179,12 @@ internal static class SettingsFile
             foreach (var key in keys)
                 if (values[key] is { IsFloat: true } v) json.WriteNumber(key, v.Float);
             json.WriteEndObject();
+            if (otherFields != null)
+                foreach (var (name, raw) in otherFields)
+                {
+                    json.WritePropertyName(name);
+                    json.WriteRawValue(raw, skipInputValidation: true);
+                }
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -172,7 +210,7 @@ internal static class SettingsFile
             {
                 string name = Path.GetFileName(file);
                 if (name.Length == prefix.Length + TempIdLength && name.StartsWith(prefix, StringComparison.Ordinal)
-                    && name.AsSpan(prefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0)
+                    && name.AsSpan(prefix.Length).IndexOfAnyExcept(HexDigits) < 0)
                     TryDelete(file);
             }
         }

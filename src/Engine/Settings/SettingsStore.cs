@@ -16,8 +16,22 @@ public sealed class SettingsStore
     // Set when a file we could neither move nor copy aside sits at the path: saving would destroy it.
     string? _doNotOverwrite;
 
-    // Set when the path holds a pipe or a device: nothing is read from it or written to it.
-    bool _notAFile;
+    // Set when the path holds a pipe or a device, or a link to something unusable: nothing is
+    // written there, and saying so once at the start is enough.
+    bool _memoryOnly;
+
+    // Where copies of an unusable or partly usable file are kept: beside the path as given, so a
+    // link never makes the store write into the folder it points to.
+    string _asideBase = "";
+
+    // Set when the file was reached through a link.
+    bool _viaLink;
+
+    // Top-level fields of the file that this version does not know, kept as written.
+    readonly List<(string Name, string Json)> _otherFields = new();
+
+    // The type each known key holds (true: float), for reading a hand-edited file.
+    IReadOnlyDictionary<string, bool>? _kinds;
 
     // Set while saves keep failing: the autosave retries every second and must not say so every second.
     bool _saveFailing;
@@ -41,30 +55,52 @@ public sealed class SettingsStore
     /// Loads the store at <paramref name="path"/>. Never fails on the file's content or access:
     /// an unusable file is set aside with one warning and the store starts empty.
     /// </summary>
-    public static SettingsStore Open(string path)
+    public static SettingsStore Open(string path) => Open(path, null);
+
+    /// <summary>
+    /// As <see cref="Open(string)"/>; <paramref name="floatKeys"/> tells, for the keys the game
+    /// knows, whether each holds a float (true) or an integer (false), so that a number written by
+    /// hand under the other type's section is still read for its key.
+    /// </summary>
+    public static SettingsStore Open(string path, IReadOnlyDictionary<string, bool>? floatKeys)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var store = new SettingsStore(FollowLinks(Path.GetFullPath(path)));
+        string given = Path.GetFullPath(path);
+        string? target = FollowLinks(given, out bool broken);
+        var store = new SettingsStore(target ?? given) { _asideBase = given, _viaLink = target != null, _kinds = floatKeys };
+        if (broken)
+        {
+            store._memoryOnly = true;
+            Log.Warn($"settings file {given} is a link that cannot be followed to a file; starting with no settings, which will be kept in memory only (the link is left as it is)");
+            return store;
+        }
         store.Load();
         return store;
     }
 
     // A settings file kept elsewhere and linked in stays linked: saves go to the file the link names.
-    static string FollowLinks(string path)
+    // Null when the path is no link; broken when the link leads nowhere (or round in a circle).
+    static string? FollowLinks(string path, out bool broken)
     {
-        try { return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path; }
-        catch (IOException) { return path; }
+        broken = false;
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null) return null;
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            if (target == null) return null;
+            // Writing a new file where a dangling link points would put one wherever the link says.
+            broken = !target.Exists;
+            return target.FullName;
+        }
+        catch (IOException)
+        {
+            broken = true;
+            return null;
+        }
     }
 
-    /// <summary>$XDG_CONFIG_HOME/kaluvo/settings.json, else ~/.config/kaluvo/settings.json.</summary>
-    public static string DefaultPath()
-    {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        // Relative values are invalid in the base-directory rules and must be ignored.
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(config, "kaluvo", "settings.json");
-    }
+    /// <summary>The platform's settings file (see <see cref="UserFolders"/>), or null when there is no absolute folder for it.</summary>
+    public static string? DefaultPath() => UserFolders.SettingsFile();
 
     public bool HasKey(string key)
     {
@@ -138,7 +174,7 @@ public sealed class SettingsStore
             IsDirty = false;
             return true;
         }
-        if (_notAFile) return false;
+        if (_memoryOnly) return false;
         if (_doNotOverwrite is not null)
         {
             if (!_saveFailing) Log.Warn($"settings not saved to {FilePath}: {_doNotOverwrite}; values kept in memory");
@@ -149,11 +185,18 @@ public sealed class SettingsStore
         string? temp = null;
         try
         {
-            byte[] bytes = SettingsFile.Write(_values);
+            byte[] bytes = SettingsFile.Write(_values, _otherFields);
+            // The next start would set a bigger file aside unread.
+            if (bytes.Length > MaxFileBytes)
+                throw new IOException($"the settings take {bytes.Length} bytes, more than the {MaxFileBytes} bytes a settings file can be");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            UnixFileMode? mode = null;
+            if (!OperatingSystem.IsWindows() && File.Exists(FilePath)) mode = File.GetUnixFileMode(FilePath);
             temp = SettingsFile.NewTempPath(FilePath);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                // The file keeps the permissions it was given (a private 0600 stays private).
+                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -186,15 +229,15 @@ public sealed class SettingsStore
 
         if (Directory.Exists(path))
         {
-            SetAside(path, "is a folder, not a file", isFolder: true);
+            Unusable(path, "is a folder, not a file", isFolder: true);
             return;
         }
 
         if (SettingsFile.IsPipeOrDevice(path))
         {
             // Reading a pipe would wait for a writer, and moving or replacing a device (root may) breaks the system.
-            _notAFile = true;
-            Log.Warn($"settings file {path} is not a regular file (a pipe or a device); starting with no settings, which will not be saved there");
+            _memoryOnly = true;
+            Log.Warn($"settings file {Shown} is not a regular file (a pipe or a device); starting with no settings, which will not be saved there");
             return;
         }
 
@@ -207,7 +250,7 @@ public sealed class SettingsStore
             if (length > MaxFileBytes)
             {
                 stream.Dispose();
-                SetAside(path, $"is {length} bytes, larger than the {MaxFileBytes} bytes a settings file can be", isFolder: false);
+                Unusable(path, $"is {length} bytes, larger than the {MaxFileBytes} bytes a settings file can be", isFolder: false);
                 return;
             }
             bytes = new byte[length];
@@ -219,28 +262,48 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            SetAside(path, $"cannot be read ({e.Message})", isFolder: false);
+            Unusable(path, $"cannot be read ({e.Message})", isFolder: false);
             return;
         }
 
-        var read = SettingsFile.Parse(bytes, _values);
+        var read = SettingsFile.Parse(bytes, _values, _otherFields, _kinds);
         if (read.Error is not null)
         {
             _values.Clear();
-            SetAside(path, read.Error, isFolder: false);
+            _otherFields.Clear();
+            Unusable(path, read.Error, isFolder: false);
             return;
         }
 
         var problems = new List<string>();
         if (read.ForeignVersion is int version)
             problems.Add($"was written in format version {version}, not {SettingsFile.FormatVersion}");
+        const int shown = 5;
+        static string List(List<string> entries) => string.Join(", ", entries.Take(shown)) + (entries.Count > shown ? ", ..." : "");
         if (read.Dropped.Count > 0)
+            problems.Add($"has {read.Dropped.Count} entries of the wrong type or repeated ({List(read.Dropped)}), dropped");
+        if (read.Moved.Count > 0)
         {
-            const int shown = 5;
-            string list = string.Join(", ", read.Dropped.Take(shown)) + (read.Dropped.Count > shown ? ", ..." : "");
-            problems.Add($"has {read.Dropped.Count} entries of the wrong type or repeated ({list}), dropped");
+            problems.Add($"has {read.Moved.Count} numbers under the other type's section ({List(read.Moved)}), read as their keys' type");
+            // Saved where they belong, so the next start finds nothing to say.
+            IsDirty = true;
         }
         if (problems.Count > 0) CopyAside(path, string.Join("; ", problems));
+    }
+
+    // How the file is named in messages: the link and what it names, or the path.
+    string Shown => _viaLink ? $"{_asideBase} (a link to {FilePath})" : FilePath!;
+
+    void Unusable(string path, string reason, bool isFolder)
+    {
+        if (!_viaLink)
+        {
+            SetAside(path, reason, isFolder);
+            return;
+        }
+        // Whatever the link names belongs to someone else's folder: it is neither moved nor replaced.
+        _memoryOnly = true;
+        Log.Warn($"settings file {Shown} {reason}; starting with no settings, which will be kept in memory only (the link and what it names are left as they are)");
     }
 
     /// <summary>Moves an unusable file out of the way (or at least copies it) and starts empty.</summary>
@@ -278,16 +341,16 @@ public sealed class SettingsStore
     /// <summary>Keeps the original of a partly usable file before a later save rewrites it without the bad parts.</summary>
     void CopyAside(string path, string problems)
     {
-        string aside = SettingsFile.AsidePath(path);
+        string aside = SettingsFile.AsidePath(_asideBase);
         try
         {
             File.Copy(path, aside);
-            Log.Warn($"settings file {path} {problems}; kept the rest and copied the original to {aside}");
+            Log.Warn($"settings file {Shown} {problems}; kept the rest and copied the original to {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _doNotOverwrite = "the original could not be copied aside";
-            Log.Warn($"settings file {path} {problems}; kept the rest, but could not copy the original aside ({e.Message}), so settings will not be saved over it");
+            Log.Warn($"settings file {Shown} {problems}; kept the rest, but could not copy the original aside ({e.Message}), so settings will not be saved over it");
         }
     }
 }

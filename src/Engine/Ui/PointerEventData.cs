@@ -25,6 +25,8 @@ public sealed class PointerEventData
     public SceneObject? ClickedObject { get; set; }
     /// <summary>Real time of the press, in seconds.</summary>
     public float PressTime { get; set; }
+    /// <summary>The press came from a key or a pad button through the focus, not from the pointer.</summary>
+    public bool FromKeys { get; init; }
 }
 
 /// <summary>A component that is told of a click: a press and a release on its object (or a child without a click handler of its own).</summary>

@@ -13,7 +13,10 @@ namespace Kaluvo.Engine;
 /// (<see cref="BackPressed"/>), else <see cref="BackFallback"/> runs.
 /// An object can take the focus when it has a live click handler (a button that takes
 /// clicks, any component told of clicks) or is a slider, lies on a canvas that is shown, and
-/// a tap at its centre would reach it (nothing covers it). Runs in the UI event pass.
+/// a tap at its centre would reach it (nothing covers it; a <see cref="UiStandIn"/> for a thing
+/// in the world: no UI lies there). Scenes add to this with marks (<see cref="UiFocusMark"/>:
+/// where the focus starts, what Escape presses), <see cref="UiShortcut"/> keys, keys they keep for
+/// their own play (<see cref="UiKeysClaim"/>) and <see cref="UiBackListener"/>. Runs in the UI event pass.
 /// </summary>
 public static class UiFocus
 {
@@ -21,10 +24,12 @@ public static class UiFocus
     static bool _byHover;
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
+    static readonly List<UiShortcut> _shortcuts = new();
+    static readonly List<UiStandIn> _standIns = new();
     static readonly List<SceneObject> _marksShown = new();
     static readonly List<UiKeysClaim> _claims = new();
     static int _listeners;
-    static readonly PointerEventData _keyData = new();
+    static readonly PointerEventData _keyData = new() { FromKeys = true };
     static FocusRing? _ring;
 
     /// <summary>The focused object, or null.</summary>
@@ -70,9 +75,17 @@ public static class UiFocus
         var c = rect.PixelCenter;
         if (c.X < 0 || c.Y < 0 || c.X > Screen.Width || c.Y > Screen.Height) return false;
         var hit = UiScreen.RaycastTarget(c);
+        // A stand-in for a thing in the world is reached where no UI lies over it, as a tap there would be.
+        if (IsStandIn(o)) return hit == null;
         for (var t = hit?.Object.Transform; t != null; t = t.Parent)
             if (t.Object == o) return true;
         return false;
+    }
+
+    static bool IsStandIn(SceneObject o)
+    {
+        var s = o.GetComponent<UiStandIn>();
+        return s != null && s.IsLive;
     }
 
     static bool Takes(SceneObject o)
@@ -115,6 +128,11 @@ public static class UiFocus
                 }
             }
         }
+        for (int i = 0; i < _standIns.Count; i++)
+        {
+            var o = _standIns[i].Object;
+            if (_standIns[i].IsLive && Takes(o) && !_candidates.Contains(o) && CanFocus(o)) _candidates.Add(o);
+        }
         _candidates.Sort(ReadingOrder);
     }
 
@@ -152,6 +170,18 @@ public static class UiFocus
         return best;
     }
 
+    static SceneObject? StandInAt(Vector2 point)
+    {
+        for (int i = _standIns.Count - 1; i >= 0; i--)
+        {
+            var s = _standIns[i];
+            if (!s.IsLive || !s.Object.ActiveInHierarchy || !UiScreen.IsOnShownCanvas(s.Object)) continue;
+            var r = s.GetComponent<ScreenRect>();
+            if (r != null && r.PixelRect.Width >= 2 && r.PixelRect.Contains(point) && Takes(s.Object)) return s.Object;
+        }
+        return null;
+    }
+
     /// <summary>Presses an object as a click would (press and release on it).</summary>
     public static void Activate(SceneObject o)
     {
@@ -168,6 +198,12 @@ public static class UiFocus
         UiEvents.Deliver(target, d, UiEvents.Kind.Click);
         d.ClickedObject = null;
     }
+
+    internal static void Register(UiStandIn s) { if (!_standIns.Contains(s)) _standIns.Add(s); }
+    internal static void Unregister(UiStandIn s) => _standIns.Remove(s);
+
+    internal static void Register(UiShortcut k) { if (!_shortcuts.Contains(k)) _shortcuts.Add(k); }
+    internal static void Unregister(UiShortcut k) => _shortcuts.Remove(k);
 
     internal static void Register(UiFocusMark m) { if (!_marks.Contains(m)) _marks.Add(m); }
     internal static void Unregister(UiFocusMark m) => _marks.Remove(m);
@@ -228,6 +264,7 @@ public static class UiFocus
             SceneObject? over = null;
             for (var t = hit?.Transform; t != null; t = t.Parent)
                 if (Takes(t.Object)) { over = t.Object; break; }
+            if (hit == null) over = StandInAt(Input.PointerPosition);
             if (over != null && over != _current && CanFocus(over)) { Set(over); _byHover = true; }
             else if (over == null && _byHover) { Set(null); _byHover = false; }
         }
@@ -257,6 +294,16 @@ public static class UiFocus
             return;
         }
 
+        // A shortcut key presses its object, as long as a tap there would reach it.
+        for (int i = 0; i < _shortcuts.Count; i++)
+        {
+            var k = _shortcuts[i];
+            if (!k.IsLive || !k.Pressed() || !CanFocus(k.Object)) continue;
+            Focus(k.Object);
+            Activate(k.Object);
+            return;
+        }
+
         // While the game plays with some of these keys itself, they are its own, unless a panel shows its main action.
         var claimed = Claimed();
         bool arrows = (claimed & UiClaimedKeys.Arrows) == 0, pad = (claimed & UiClaimedKeys.PadArrows) == 0;
@@ -268,7 +315,7 @@ public static class UiFocus
         else if ((arrows && Input.GetKeyDown(Key.Down)) || (pad && Input.GetKeyDown(Key.GamepadDown))) dir = -Vector2.UnitY;
         bool press = ((claimed & UiClaimedKeys.Enter) == 0 && Input.GetKeyDown(Key.Enter))
             || ((claimed & UiClaimedKeys.Space) == 0 && Input.GetKeyDown(Key.Space))
-            || Input.GetKeyDown(Key.GamepadA);
+            || ((claimed & UiClaimedKeys.PadA) == 0 && Input.GetKeyDown(Key.GamepadA));
         if (!tab && dir == Vector2.Zero && !press) return;
 
         if (current == null)
@@ -320,6 +367,8 @@ public static class UiFocus
         _byHover = false;
         _candidates.Clear();
         _marks.Clear();
+        _shortcuts.Clear();
+        _standIns.Clear();
         _marksShown.Clear();
         _claims.Clear();
         _listeners = 0;
@@ -340,13 +389,41 @@ public sealed class UiFocusMark : Component
     protected internal override void OnDisabled() => UiFocus.Unregister(this);
 }
 
+/// <summary>
+/// Marks a UI object that stands in on the screen for something in the world that is tapped:
+/// it takes no pointer itself (the world's own tap reader does), but the focus, the keys and
+/// the pointer's hover reach it wherever no UI lies over its centre.
+/// </summary>
+public sealed class UiStandIn : Component
+{
+    protected internal override void OnEnabled() => UiFocus.Register(this);
+    protected internal override void OnDisabled() => UiFocus.Unregister(this);
+}
+
+/// <summary>Keys that press a UI object as a click would (the quiz's 1 and A), while a tap at its centre would reach it.</summary>
+public sealed class UiShortcut : Component
+{
+    public Key[] Keys { get; set; } = Array.Empty<Key>();
+
+    internal bool Pressed()
+    {
+        var keys = Keys;
+        for (int i = 0; i < keys.Length; i++) if (Input.GetKeyDown(keys[i])) return true;
+        return false;
+    }
+
+    protected internal override void OnEnabled() => UiFocus.Register(this);
+    protected internal override void OnDisabled() => UiFocus.Unregister(this);
+}
+
 /// <summary>Keys a scene can keep for its own play.</summary>
 [Flags]
-public enum UiClaimedKeys { None = 0, Arrows = 1, Space = 2, Enter = 4, PadArrows = 8, All = Arrows | Space | Enter }
+public enum UiClaimedKeys { None = 0, Arrows = 1, Space = 2, Enter = 4, PadArrows = 8, PadA = 16, All = Arrows | Space | Enter }
 
 /// <summary>
 /// While on, the scene reads these keys itself (the keyboard's, not the pad's: they move and
-/// press no focus; the d-pad only when <see cref="UiClaimedKeys.PadArrows"/> says so), unless a panel
+/// press no focus; the pad's d-pad and A only when <see cref="UiClaimedKeys.PadArrows"/> and
+/// <see cref="UiClaimedKeys.PadA"/> say so), unless a panel
 /// shows its main action or time stands still. Tab always moves the focus.
 /// </summary>
 public sealed class UiKeysClaim : Component

@@ -44,6 +44,20 @@ public static class AppArt
         });
     }
 
+    /// <summary>A card's rim alone, open in the middle: a frame for a picture drawn beneath it.</summary>
+    public static Sprite Frame(Color rim, float aspect)
+    {
+        int a = Math.Clamp((int)MathF.Round(aspect * 4), 2, 40);
+        float w = a * 25f;
+        string name = $"app-frame-{rim.R8:x2}{rim.G8:x2}{rim.B8:x2}-{a}";
+        return Make(name, (int)(w * 3.2f), 320, w, 100, p =>
+        {
+            // Nearly square outside, so a picture's corners beneath stay covered.
+            var outer = Shape.RoundRect(2, 2, w - 4, 96, 4);
+            p.Fill(Shape.Union(outer, Shape.RoundRect(6, 6, w - 12, 88, 8)).WithRule(FillRule.EvenOdd), rim);
+        });
+    }
+
     /// <summary>The trough of a progress bar.</summary>
     public static Sprite BarBack() => Make("app-bar-back", 640, 64, 200, 20, p =>
     {
@@ -63,11 +77,13 @@ public static class AppArt
     public static Sprite Sky() => Make("app-sky", 640, 360, 160, 90, p =>
     {
         p.Fill(Shape.Rect(0, 0, 160, 90), Paint.Vertical(0, 90, Color.Hex("#6EC6FF"), Color.Hex("#D8F1FF")));
-        p.Fill(Shape.Circle(136, 16, 10), Paint.Radial(V(134, 14), 14, Palette.SunYellow, Palette.SunOrange));
+        // The sun's rays stop short of the top edge, which taller windows continue.
+        var sun = V(136, 18.5f);
+        p.Fill(Shape.Circle(sun, 10), Paint.Radial(sun - V(2, 2), 14, Palette.SunYellow, Palette.SunOrange));
         for (int i = 0; i < 12; i++)
         {
             float a = Deg(i * 30);
-            p.Fill(Shape.Line(Polar(V(136, 16), 12.5f, a), Polar(V(136, 16), 16, a), 1.6f), Palette.SunYellow.WithAlpha(0.9f));
+            p.Fill(Shape.Line(Polar(sun, 12.5f, a), Polar(sun, 16, a), 1.6f), Palette.SunYellow.WithAlpha(0.9f));
         }
         foreach (var (x, y, s) in new[] { (22f, 16f, 1f), (70f, 10f, 0.8f), (104f, 28f, 0.6f) })
         {

@@ -54,6 +54,7 @@ public static class AppTemplates
         root.AddComponent<Immortality>();
         var music = new SceneObject("Music_AudioSource", root).AddComponent<AudioSource>();
         music.Loop = true;
+        music.DucksUnderSpeech = true;
         manager.Music_AudioSource = music;
         manager.ButtonSfx_AudioSource = new SceneObject("ButtonSfx_AudioSource", root).AddComponent<AudioSource>();
         manager.SingleSfx_AudioSource = new SceneObject("SingleSfx_AudioSource", root).AddComponent<AudioSource>();

@@ -10,6 +10,8 @@ public static class Prefs
     public const string QualityLevel = "QualityLevel";
     public const string MusicVolume = "MusicVolume";
     public const string SfxVolume = "SfxVolume";
+    /// <summary>1 reads the game's texts aloud, 0 keeps quiet; missing or anything else counts as 1.</summary>
+    public const string ReadAloud = "ReadAloud";
 }
 
 /// <summary>Names of two scenes, for the record only: scenes are changed by build index.</summary>

@@ -45,6 +45,7 @@ public static class MainMenuScene
 
         var root = Canvas("CnvMainMenu");
         var menu = root.Object.AddComponent<UiSc_MainMenu>();
+        root.Object.AddComponent<UiBackListener>();
         Cover("ImgSky", root.Object, Color.White, AppArt.Sky());
         yield return 0.1f;
 
@@ -56,6 +57,7 @@ public static class MainMenuScene
         yield return 0.7f;
         var share = SharePanel(root.Object);
         var quit = QuitPanel(root.Object, menu);
+        UrlNoticePanel(root.Object);
         yield return 0.9f;
 
         menu.ClsCanvases = new ClassCanvases { MainMenu = main, Chapters = chapters, Settings = settings, Share = share, Quit = quit };
@@ -132,7 +134,7 @@ public static class MainMenuScene
         Animate(heart, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.5f, 0.5f);
 
         var playButton = Button("BtnPlay", o, "Play", Middle, new Vector2(0, 40), new Vector2(380, 124), ButtonTint.Green, 64);
-        Handler(playButton);
+        Handler(MainAction(playButton));
         // The buttons stand at full size from the first frame, ready for a click; each pops in turn to greet the player.
         play = Animate(playButton, UiAnimationKind.Pop, 0.6f, 0.2f);
         string[] names = { "Settings", "Share", "Quit" };
@@ -165,7 +167,9 @@ public static class MainMenuScene
             b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
-            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(250, 60), 34).Wrap = false;
+            // Clear of the card's rim on both sides.
+            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(214, 56), 34).Wrap = false;
+            if (i == 0) MainAction(b);
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
             // Back in, the buttons grow from the zero scale that closing the panel leaves.
@@ -181,7 +185,7 @@ public static class MainMenuScene
             var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(-480 + 192 * i, -195), new Vector2(182, 72), ButtonTint.Blue, 24);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
-        Handler(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
     }
 
@@ -191,29 +195,44 @@ public static class MainMenuScene
         var o = panel.Object;
         o = Card("ImgCard", o, Vector2.Zero, new Vector2(940, 620), Cream, Orange).Object;
         Animate(o, UiAnimationKind.ScaleUp, 0.35f);
-        Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 240), new Vector2(700, 100), 72);
+        Title("TxtSettings", o, "Settings", Middle, new Vector2(0, 250), new Vector2(700, 100), 72);
 
-        Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var music = Slider("SdrMusic", o, Middle, new Vector2(110, 120), new Vector2(500, 44));
+        Label("TxtMusic", o, "Music", Middle, new Vector2(-300, 150), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var music = MainAction(Slider("SdrMusic", o, Middle, new Vector2(110, 150), new Vector2(500, 44)));
         music.ValueChanged.Bind(menu, (m, v) => m.UiChangeMusicVolume(v));
-        Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 20), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 20), new Vector2(500, 44));
+        Label("TxtSfx", o, "Sounds", Middle, new Vector2(-300, 65), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var sfx = Slider("SdrSfx", o, Middle, new Vector2(110, 65), new Vector2(500, 44));
         sfx.ValueChanged.Bind(menu, (m, v) => m.UiChangeSfxVolume(v));
+        music.Object.AddComponent<SpokenLabel>().Text = () => "Music";
+        sfx.Object.AddComponent<SpokenLabel>().Text = () => "Sounds";
         menu.SdrMusic = music;
         menu.SdrSfx = sfx;
 
-        Label("TxtQuality", o, "Pictures", Middle, new Vector2(-300, -90), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        Label("TxtQuality", o, "Pictures", Middle, new Vector2(-300, -20), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
         var marks = new UiImage[QualityNames.Length];
         for (int i = 0; i < QualityNames.Length; i++)
         {
             int level = i;
-            var b = Button("BtnQuality" + QualityNames[i], o, QualityNames[i], Middle, new Vector2(-30 + 185 * i, -90), new Vector2(172, 84), ButtonTint.Purple, 32);
+            var b = Button("BtnQuality" + QualityNames[i], o, QualityNames[i], Middle, new Vector2(-30 + 185 * i, -20), new Vector2(172, 84), ButtonTint.Purple, 32);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiChangeQuality(level));
             marks[i] = Image("ImgQualityOn", b.Object, TopRight, new Vector2(-10, -6), new Vector2(54, 54), Color.White, AppArt.CheckMark());
         }
         menu.ImgsQualityOn = marks;
-        Handler(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40));
+        ReadAloudRow(o);
+        Handler(WayBack(Button("BtnSettingsBack", o, "Back", Middle, new Vector2(0, -220), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
+    }
+
+    static void ReadAloudRow(SceneObject card)
+    {
+        Label("TxtReadAloud", card, "Read aloud", Middle, new Vector2(-300, -120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
+        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Green, 32);
+        var toggle = b.Object.AddComponent<ReadAloudToggle>();
+        toggle.Button = b;
+        toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
+        toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
+        b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;
+        toggle.Note = Label("TxtReadAloudNote", card, ReadAloud.UnavailableNote, Middle, new Vector2(272, -120), new Vector2(330, 84), 28, align: TextAnchor.MiddleLeft);
     }
 
     static UiHandler SharePanel(SceneObject root)
@@ -225,11 +244,24 @@ public static class MainMenuScene
         Title("TxtShare", o, "Share", Middle, new Vector2(0, 200), new Vector2(700, 100), 72);
         Label("TxtInvite", o, "Tell your friends about Kaluvo, so they can beat the fever germs too!", Middle, new Vector2(0, 90), new Vector2(760, 110), 38);
         var share = panel.Object.AddComponent<ShareMessage>();
-        var copy = Handler(Button("BtnCopy", o, "Copy message", Middle, new Vector2(0, -20), new Vector2(460, 100), ButtonTint.Orange, 42));
+        var copy = Handler(MainAction(Button("BtnCopy", o, "Copy message", Middle, new Vector2(0, -20), new Vector2(460, 100), ButtonTint.Orange, 42)));
         copy.PointerClickEvent.Bind(share, s => s.UiShare());
         share.TxtStatus = Label("TxtStatus", o, "", Middle, new Vector2(0, -110), new Vector2(800, 56), 32, Palette.RightGreenDark);
-        Handler(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40));
+        Handler(WayBack(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
+    }
+
+    /// <summary>Over every panel, at the bottom: what happened when the store page would not open.</summary>
+    static void UrlNoticePanel(SceneObject root)
+    {
+        var notice = root.AddComponent<UrlNotice>();
+        var canvas = Canvas("CnvUrlNotice", root, sortOrder: 80).Object;
+        var card = Card("ImgUrlNotice", canvas, new Vector2(0, -250), new Vector2(1040, 170), Cream, Orange).Object;
+        Label("TxtUrlNotice", card, UrlNotice.Message, Middle, new Vector2(-90, 30), new Vector2(800, 70), 32);
+        notice.TxtAddress = Label("TxtUrlAddress", card, "", Middle, new Vector2(-90, -35), new Vector2(800, 50), 28, Palette.DressDark, bold: false);
+        var ok = Button("BtnUrlNoticeOk", card, "OK", Middle, new Vector2(420, 0), new Vector2(150, 90), ButtonTint.Green, 44);
+        ok.Clicked.Bind(notice, n => n.Close());
+        notice.Panel = canvas;
     }
 
     static UiHandler QuitPanel(SceneObject root, UiSc_MainMenu menu)
@@ -242,7 +274,8 @@ public static class MainMenuScene
         Label("TxtQuestion", o, "Do you want to leave the game?", Middle, new Vector2(0, 90), new Vector2(680, 130), 54);
         Handler(Button("BtnYes", o, "Yes", Middle, new Vector2(-170, -80), new Vector2(270, 104), ButtonTint.Red, 48))
             .PointerClickEvent.Bind(menu, m => m.UiQuitGameYes());
-        Handler(Button("BtnNo", o, "No", Middle, new Vector2(170, -80), new Vector2(270, 104), ButtonTint.Green, 48))
+        // No way back here: a second Escape plays the question again, as the menu has it.
+        Handler(MainAction(Button("BtnNo", o, "No", Middle, new Vector2(170, -80), new Vector2(270, 104), ButtonTint.Green, 48)))
             .PointerClickEvent.Bind(panel, p => p.FncDisable());
         return panel;
     }

@@ -133,6 +133,29 @@ public static class UiKit
         return slider;
     }
 
+    /// <summary>Marks a panel's main action: the keyboard's and the pad's focus starts there when the panel shows.</summary>
+    public static T MainAction<T>(T c) where T : Component
+    {
+        Mark(c.Object).Main = true;
+        return c;
+    }
+
+    /// <summary>Marks a way back (a panel's close button, a Home button): Escape and gamepad B press it.</summary>
+    public static T WayBack<T>(T c) where T : Component
+    {
+        Mark(c.Object).Back = true;
+        return c;
+    }
+
+    static UiFocusMark Mark(SceneObject o) => o.GetComponent<UiFocusMark>() ?? o.AddComponent<UiFocusMark>();
+
+    /// <summary>Keys that press the object as a tap would, while it can be tapped.</summary>
+    public static T Shortcut<T>(T c, params Key[] keys) where T : Component
+    {
+        c.Object.AddComponent<UiShortcut>().Keys = keys;
+        return c;
+    }
+
     /// <summary>A prepared entry animation on an object, played by the panel that shows it.</summary>
     public static UiAnimation Animate(SceneObject o, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null)
     {

@@ -46,7 +46,8 @@ namespace TamselScripts
 
         protected override void OnFrame()
         {
-            if (Input.GetKeyDown(Key.Escape)) ClsCanvases.Quit.FncEnable(true);
+            // Escape or B that no open panel's way back took (the focus reads them first).
+            if (UiFocus.BackPressed) ClsCanvases.Quit.FncEnable(true);
             // Deleting every setting is for developers only: U sits under a child's fingers.
             if (App.DebugMode && Input.GetKeyDown(Key.U))
             {
@@ -100,6 +101,7 @@ namespace TamselScripts
         public void UiChangeSfxVolume(float val)
         {
             AudioManager.Instance.SingleSfx_AudioSource.Volume = val;
+            Narrator.Volume = val;
             Kaluvo.Engine.Settings.SetFloat(Prefs.SfxVolume, val);
         }
     }
@@ -114,7 +116,9 @@ namespace Kaluvo.Game.AppFrame
     public class ShareMessage : Behaviour
     {
         public string Subject = "Play Kaluvo with me!";
-        public string Body = "I am learning how to beat the fever germs in Kaluvo. Get it here: " + ProductInfo.LinkRateUs;
+        public string Body = "I am learning how to beat the fever germs in Kaluvo.";
+        /// <summary>The address shared after the body; it passes the same check as an address to be opened.</summary>
+        public string Link = ProductInfo.LinkRateUs;
         public string ChooserTitle = "Share Via";
         public UiText? TxtStatus;
 
@@ -122,9 +126,48 @@ namespace Kaluvo.Game.AppFrame
 
         public void UiShare()
         {
-            Screen.ClipboardText = Subject + Environment.NewLine + Body;
+            // Text pasted into a message travels on: an address that would not be opened is not passed on either.
+            string? address = App.CheckedAddress(Link);
+            if (address == null) Log.Warn($"Not sharing the address \"{Link}\": only http and https addresses are shared.");
+            Screen.ClipboardText = Subject + Environment.NewLine + Body + (address != null ? " Get it here: " + address : "");
             if (TxtStatus.IsAlive()) TxtStatus!.Text = CopiedText;
             Log.Info(ChooserTitle + ": the share text is on the clipboard.");
         }
+    }
+
+    /// <summary>
+    /// When an address cannot be opened (no browser took it), the menu says so and puts the
+    /// address on the clipboard, ready to paste into a browser.
+    /// </summary>
+    public class UrlNotice : Behaviour
+    {
+        public const string Message = "The page could not be opened. Its address is copied: paste it into a browser.";
+        public SceneObject? Panel;
+        public UiText? TxtAddress;
+        public float Seconds = 12f;
+        int _seen;
+        float _until;
+
+        protected override void OnFirstActive()
+        {
+            _seen = App.UrlFailures;
+            Panel?.SetActive(false);
+        }
+
+        protected override void OnFrame()
+        {
+            int failures = App.UrlFailures;
+            if (failures != _seen)
+            {
+                _seen = failures;
+                Screen.ClipboardText = App.LastFailedUrl;
+                if (TxtAddress.IsAlive()) TxtAddress!.Text = App.LastFailedUrl;
+                Panel?.SetActive(true);
+                _until = Clock.RealTime + Seconds;
+            }
+            else if (Panel != null && Panel.ActiveSelf && Clock.RealTime >= _until) Close();
+        }
+
+        public void Close() => Panel?.SetActive(false);
     }
 }

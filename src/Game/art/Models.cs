@@ -92,7 +92,7 @@ public static class Models
         for (int i = 0; i < 7; i++)
         {
             var dir = i == 6 ? Vector3.UnitY : Vector3.Normalize(new Vector3(MathF.Cos(i * MathF.Tau / 6), 0.35f, MathF.Sin(i * MathF.Tau / 6)));
-            var rot = FromTo(Vector3.UnitY, dir);
+            var rot = Angles.FromTo(Vector3.UnitY, dir);
             b.Cone(0.35f, 0.9f, 8, germ, new Placement(top + dir * 1.5f, rot, Vector3.One));
         }
         return b.ToMesh("chase-car");
@@ -230,13 +230,5 @@ public static class Models
                 b.Cylinder(radius, width, WheelSegments, Tyre, new Placement(new Vector3(sx * x, radius, z), axle, Vector3.One));
                 b.Cylinder(radius * 0.5f, width + 0.08f, 12, Hub, new Placement(new Vector3(sx * x, radius, z), axle, Vector3.One));
             }
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        float d = Vector3.Dot(from, to);
-        if (axis.LengthSquared() < 1e-8f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1, 1)));
     }
 }

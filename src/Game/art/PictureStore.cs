@@ -48,14 +48,8 @@ public sealed class PictureStore
         return new PictureStore(folder);
     }
 
-    /// <summary>The folder the game keeps its cache in: $XDG_CACHE_HOME/kaluvo, else ~/.cache/kaluvo.</summary>
-    public static string? DefaultRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kaluvo");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "kaluvo");
-    }
+    /// <summary>The folder the game keeps its cache in (the platform's cache folder), or null without an absolute one.</summary>
+    public static string? DefaultRoot() => Kaluvo.Engine.UserFolders.CacheFolder();
 
     public string PathOf(string key) =>
         Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16)) + ".pic");

@@ -50,6 +50,9 @@ public static class Sprites
 
     public static Sprite Sun() => Make("sun", 256, 256, 100, DrawSun);
 
+    /// <summary>A loudspeaker with sound waves (white, for a coloured button); struck through when <paramref name="on"/> is false.</summary>
+    public static Sprite Speaker(bool on = true) => Make(on ? "speaker" : "speaker-off", 128, 128, 100, p => DrawSpeaker(p, on));
+
     /// <summary>The girl in a pose, with the face that fits it. Pivot at her feet.</summary>
     public static Sprite Girl(GirlPose pose) => Girl(pose, GirlArt.FaceFor(pose));
 
@@ -73,6 +76,8 @@ public static class Sprites
         yield return Vial();
         yield return Cloud();
         yield return Sun();
+        yield return Speaker(true);
+        yield return Speaker(false);
         foreach (var pose in Enum.GetValues<GirlPose>()) yield return Girl(pose);
     }
 
@@ -303,6 +308,19 @@ public static class Sprites
         Shape mark = right
             ? Shape.Stroke(new[] { V(28, 52), V(43, 67), V(72, 35) }, 13)
             : Shape.Union(Shape.Line(V(32, 32), V(68, 68), 13), Shape.Line(V(68, 32), V(32, 68), 13));
+        p.Fill(mark.Grow(0.1f), Color.White);
+    }
+
+    static void DrawSpeaker(Painter p, bool on)
+    {
+        var body = Shape.Union(
+            Shape.RoundRect(14, 38, 18, 24, 3),
+            Shape.Polygon(V(30, 38), V(52, 20), V(52, 80), V(30, 62)));
+        var waves = Shape.Union(
+            Shape.Arc(V(52, 50), 16, Deg(-45), Deg(45), 7),
+            Shape.Arc(V(52, 50), 30, Deg(-48), Deg(48), 7));
+        var mark = on ? Shape.Union(body, waves) : Shape.Union(body, Shape.Line(V(62, 34), V(86, 66), 8), Shape.Line(V(86, 34), V(62, 66), 8));
+        p.Shadow(mark, V(0, 2.5f), 3, Palette.Shadow);
         p.Fill(mark.Grow(0.1f), Color.White);
     }
 

@@ -131,7 +131,7 @@ namespace Kaluvo.Game.Controllers
             var fpsCard = Image("ImgFpsCard", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 90), Color.White,
                 AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 260f / 90f)).Object;
             Label("TxtFpsCaption", fpsCard, "FPS", Middle, new Vector2(-70, 0), new Vector2(90, 60), 34, Palette.Ink);
-            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(40, 0), new Vector2(150, 60), 34, Palette.DressDark);
+            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(45, 0), new Vector2(140, 60), 34, Palette.DressDark, align: TextAnchor.MiddleLeft);
             fps.Wrap = false;
             fps.Object.AddComponent<framespersecond>();
             var star = Image("ImgSpinStar", canvas, TopLeft, new Vector2(340, -60), new Vector2(80, 80), Color.White, Sprites.Star());
@@ -139,7 +139,8 @@ namespace Kaluvo.Game.Controllers
             var pop = ClassicUi.IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
             var destroy = pop.Object.AddComponent<Destroyscript>();
             pop.Clicked.Bind(destroy, d => d.OnClick());
-            Title("TxtPopMe", canvas, "Pop me!", TopRight, new Vector2(-330, -128), new Vector2(200, 44), 30);
+            // The caption goes with the heart it names.
+            Title("TxtPopMe", pop.Object, "Pop me!", Bottom, new Vector2(0, -18), new Vector2(200, 44), 30);
 
             string[] names = { "Follow", "Orbit", "Circle", "Slide" };
             ButtonTint[] tints = { ButtonTint.Green, ButtonTint.Blue, ButtonTint.Purple, ButtonTint.Orange };
@@ -269,6 +270,9 @@ namespace Kaluvo.Game.Controllers
             // Germs to hit.
             var places = new[] { new Vector3(0, 1.2f, 0), new Vector3(3, 2.6f, 0), new Vector3(6, 1.6f, 0), new Vector3(8.5f, 3.6f, 0), new Vector3(4.5f, 5.2f, 0) };
             var counter = new SceneObject("PopCounter").AddComponent<PopCounter>();
+            var report = counter.Object.AddComponent<Kaluvo.Game.Classic.ClassicResultReport>();
+            report.Scene = BuildList.BallThrower;
+            report.Read = () => ("Germs popped", counter.Popped, Kaluvo.Game.Classic.ClassicResult.PopStars(counter.Popped));
             for (int i = 0; i < places.Length; i++)
             {
                 var post = ClassicUi.WorldMesh("Post" + (i + 1), null, ControllerArt.Post(), new Vector3(places[i].X, 0, 0.4f)).Object;
@@ -367,8 +371,11 @@ namespace Kaluvo.Game.Controllers
     {
         public static IEnumerable<float> Build()
         {
-            ClassicUi.MainCamera(new Vector3(0, 1.05f, -3.6f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
-            ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
+            ClassicUi.MainCamera(new Vector3(0, 1.1f, -4.1f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
+            var backdrop = ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
+            // Square on to the camera, so it continues past the frame in windows of another shape.
+            backdrop.Transform.EulerAngles = new Vector3(4, 0, 0);
+            backdrop.ContinuesPastFrame = true;
             ClassicUi.WorldMesh("Stage", null, ControllerArt.Block(new Vector3(9, 0.4f, 3), Color.Hex("#E3A65A")), new Vector3(0, -0.2f, 0.6f));
             ClassicUi.Sunlight(new Vector3(40, 20, 0));
             yield return 0.3f;
@@ -384,15 +391,33 @@ namespace Kaluvo.Game.Controllers
 
             var canvas = Canvas("CnvCharacter").Object;
             Title("TxtTitle", canvas, "Jump and Bubble!", Top, new Vector2(0, -55), new Vector2(700, 90), 62);
-            var keys = new (string Key, string What)[] { ("Arrows", "walk"), ("Space", "jump"), ("Shift", "bubbles"), ("Alt", "goggles") };
+            var keys = new (string Key, string What, CustomSpineObject.InputDirection Does)[]
+            {
+                ("Arrows", "walk", CustomSpineObject.InputDirection.Left), ("Space", "jump", CustomSpineObject.InputDirection.Jump),
+                ("Shift", "bubbles", CustomSpineObject.InputDirection.Fire), ("Alt", "goggles", CustomSpineObject.InputDirection.Goggles),
+            };
+            var dancer = character.GetComponent<CustomSpineObject>()!;
             var bar = Image("ImgKeys", canvas, Bottom, new Vector2(0, 62), new Vector2(1220, 100), Color.White,
                 AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 12.2f)).Object;
             for (int i = 0; i < keys.Length; i++)
             {
                 float x = -490 + i * 300;
-                var cap = Image("ImgKey" + (i + 1), bar, Middle, new Vector2(x, 0), new Vector2(150, 72), Color.White, AppArt.Pill(ButtonTint.Blue, 150f / 72f));
-                Title("Label", cap.Object, keys[i].Key, Middle, new Vector2(0, 2), new Vector2(140, 64), 32).Wrap = false;
                 Label("TxtKey" + (i + 1), bar, keys[i].What, Middle, new Vector2(x + 142, 0), new Vector2(130, 60), 32, Palette.Ink, align: TextAnchor.MiddleLeft);
+                if (i == 0)
+                {
+                    // The arrows' cap is a pair of arrow buttons: each walks its way.
+                    for (int side = 0; side < 2; side++)
+                    {
+                        var arrow = ClassicUi.IconButton(side == 0 ? "ImgKeyLeft" : "ImgKeyRight", bar, ClassicArt.ArrowIcon(), Middle, new Vector2(x - 38 + 76 * side, 0), 72, ButtonTint.Blue);
+                        if (side == 0) arrow.Transform.Find("Icon")!.Object.GetComponent<ScreenRect>()!.Rotation = 180;
+                        KeyCap.On(arrow.Object, dancer, side == 0 ? CustomSpineObject.InputDirection.Left : CustomSpineObject.InputDirection.Right);
+                    }
+                    continue;
+                }
+                var cap = Image("ImgKey" + (i + 1), bar, Middle, new Vector2(x, 0), new Vector2(150, 72), Color.White, AppArt.Pill(ButtonTint.Blue, 150f / 72f), raycast: true);
+                Title("Label", cap.Object, keys[i].Key, Middle, new Vector2(0, 2), new Vector2(140, 64), 32).Wrap = false;
+                cap.Object.AddComponent<UiButton>();
+                KeyCap.On(cap.Object, dancer, keys[i].Does);
             }
             var nowCard = Image("ImgNow", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 80), Color.White,
                 AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FF8A2A"), 260f / 80f)).Object;
@@ -402,6 +427,47 @@ namespace Kaluvo.Game.Controllers
             readout.Text = now;
             ClassicUi.HomeButton(canvas);
             yield return 1f;
+        }
+    }
+
+    /// <summary>An on-screen key cap that presses what its key does; a walk cap also walks while it is held.</summary>
+    public class KeyCap : Behaviour, IClickHandler, IPressHandler, IReleaseHandler
+    {
+        public CustomSpineObject? Dancer;
+        public CustomSpineObject.InputDirection Does;
+        bool _held;
+        float _pressedAt;
+
+        public static KeyCap On(SceneObject o, CustomSpineObject dancer, CustomSpineObject.InputDirection does)
+        {
+            var cap = o.AddComponent<KeyCap>();
+            cap.Dancer = dancer;
+            cap.Does = does;
+            return cap;
+        }
+
+        bool Walks => Does is CustomSpineObject.InputDirection.Left or CustomSpineObject.InputDirection.Right;
+
+        public void OnPointerPress(PointerEventData e)
+        {
+            if (e.Button != 0 || !Walks || !Dancer.IsAlive()) return;
+            _held = true;
+            _pressedAt = Clock.Time;
+            Dancer!.HoldCap(Does, true);
+        }
+
+        public void OnPointerRelease(PointerEventData e)
+        {
+            if (!_held || !Dancer.IsAlive()) return;
+            _held = false;
+            Dancer!.HoldCap(Does, false);
+        }
+
+        public void OnPointerClick(PointerEventData e)
+        {
+            if (e.Button != 0 || !Dancer.IsAlive()) return;
+            // A walk cap held a while has walked already; keys and quick taps walk a step.
+            if (!Walks || e.FromKeys || Clock.Time - _pressedAt < CustomSpineObject.CapStep) Dancer!.PressCap(Does);
         }
     }
 

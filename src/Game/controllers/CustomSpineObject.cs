@@ -75,12 +75,35 @@ public class CustomSpineObject : Behaviour
 
     public void UpdateCurrentInputValues()
     {
-        inputLeft = Input.GetKey("left");
-        inputRight = Input.GetKey("right");
-        inputJump = Input.GetKeyDown("space");
-        inputFire = Input.GetKeyDown("left shift");
-        inputGoggles = Input.GetKeyDown("left alt");
+        inputLeft = Input.GetKey("left") || _capHeld == InputDirection.Left;
+        inputRight = Input.GetKey("right") || _capHeld == InputDirection.Right;
+        inputJump = Input.GetKeyDown("space") || _capPressed == InputDirection.Jump;
+        inputFire = Input.GetKeyDown("left shift") || _capPressed == InputDirection.Fire;
+        inputGoggles = Input.GetKeyDown("left alt") || _capPressed == InputDirection.Goggles;
+        _capPressed = null;
+        if (_capHeld != null && _capUntil >= 0f && Clock.Time >= _capUntil) _capHeld = null;
     }
+
+    // The on-screen key caps press what their keys press: a tap on a walk cap walks a step, holding it walks on.
+    InputDirection? _capPressed, _capHeld;
+    float _capUntil;
+
+    /// <summary>The press of a key cap: jump, fire and goggles once, left and right as a short walk.</summary>
+    public void PressCap(InputDirection what)
+    {
+        if (what is InputDirection.Left or InputDirection.Right) { _capHeld = what; _capUntil = Clock.Time + CapStep; }
+        else _capPressed = what;
+    }
+
+    /// <summary>A walk cap held down (true) or let go (false).</summary>
+    public void HoldCap(InputDirection what, bool down)
+    {
+        if (down) { _capHeld = what; _capUntil = -1f; }
+        else if (_capHeld == what) _capHeld = null;
+    }
+
+    /// <summary>How long a tap on a walk cap walks, in seconds.</summary>
+    public const float CapStep = 0.5f;
 
     void WalkIfOnGround()
     {

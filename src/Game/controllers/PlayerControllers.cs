@@ -128,7 +128,7 @@ public class PlayerController1 : Behaviour
             var pivot = wrapper!.Parent;
             if (pivot != null)
             {
-                pivot.Rotation = FromTo(Vector3.UnitY, dir);
+                pivot.Rotation = Angles.FromTo(Vector3.UnitY, dir);
                 pivot.Object.SetActive(true);
             }
             float f = Math.Clamp(Screen.InDesignedPixels(pull.Length()) / maximumpull, 0f, 1f);
@@ -153,21 +153,6 @@ public class PlayerController1 : Behaviour
             }
             yield return new WaitSeconds(0.1f);
         }
-    }
-
-    /// <summary>The turn that takes one unit direction onto another (the shortest way).</summary>
-    internal static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
-        var axis = Vector3.Cross(from, to);
-        if (axis.LengthSquared() < 1e-12f)
-        {
-            if (d > 0f) return Quaternion.Identity;
-            // Opposite: any axis square to the first will do.
-            var side = MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, side)), MathF.PI);
-        }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(d));
     }
 }
 

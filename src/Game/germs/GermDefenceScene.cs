@@ -67,15 +67,17 @@ public static class GermDefenceScene
         {
             allHealPointSprite = Enumerable.Range(0, HealPoint.MaxHealPoints + 1).Select(GermsArt.HeartBar).ToList(),
         });
-        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-262, -58), new Vector2(250, 92), Color.White, AppArt.Card(Cream, Orange, 250f / 92f)).Object;
-        Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-58, 17), new Vector2(120, 44), 30);
-        Label("Score", scoreCard, "0", Middle, new Vector2(62, 17), new Vector2(110, 48), 42, Palette.HeartRedDark);
-        Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-58, -22), new Vector2(120, 34), 24, Palette.Ink.WithAlpha(0.75f));
-        var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(62, -22), new Vector2(110, 34), 26, Palette.Ink.WithAlpha(0.75f));
+        // Between the start sign and the pause button, clear of both.
+        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-236, -58), new Vector2(230, 92), Color.White, AppArt.Card(Cream, Orange, 230f / 92f)).Object;
+        Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-52, 17), new Vector2(116, 44), 30);
+        Label("Score", scoreCard, "0", Middle, new Vector2(58, 17), new Vector2(106, 48), 42, Palette.HeartRedDark);
+        Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-52, -22), new Vector2(116, 34), 24, Palette.Ink.WithAlpha(0.75f));
+        var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(58, -22), new Vector2(106, 34), 26, Palette.Ink.WithAlpha(0.75f));
         hud.AddComponent(new BestScoreLabel { Text = best });
         var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
         yield return 0.4f;
 
+        WayBack(pauseButton);
         var pause = PausePanel(screen);
         var pauseClick = pauseButton.Object.AddComponent<UiButtonHandler>();
         pauseClick.PointerClickEvent.Bind(screen, s => s.UiPauseGame(true));
@@ -86,6 +88,12 @@ public static class GermDefenceScene
         screen.GameComplete = card;
         screen.TxtFinalScore = finalScore;
         hud.AddComponent(new ScoreCardCloser { Card = card, Stars = stars });
+        // A pause under the card would freeze the next game: the button goes while the card is up.
+        hud.AddComponent(new HiddenUnderCard { Card = card, Hidden = pauseButton.Object });
+        hud.AddComponent(new ScoreCardHeading { Screen = screen, Text = card.Transform.Find("ImgCard/TxtWellPlayed")!.Object.GetComponent<UiText>() });
+        RuleHint(card);
+        ReadAloud.ScoreCard(card.Object, ReadAloud.HeadingOf(card.Object),
+            () => $"Your score is {finalScore.Text}, {ReadAloud.Stars(UiSc_GermsGame.StarsFor(screen.score))}.");
         yield return 0.55f;
 
         // The game: its flow pieces, the spawn places with their germs, the gate and the touch reader.
@@ -110,7 +118,42 @@ public static class GermDefenceScene
         Shield("ShieldPausePanel", pause.Transform.Find("ImgDim")!.Object.GetComponent<ScreenRect>()!);
         Shield("ShieldScoreCard", card.Transform.Find("ImgCard")!.Object.GetComponent<ScreenRect>()!);
         new SceneObject("TouchDetect").AddComponent(new TouchDetect { MobileControll = false });
+        KeyStandIns(places, gate, card);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The number keys for the nine places, read as the numpad lies (7 8 9 on top, 1 2 3 at the
+    /// bottom) and the places as the screen shows them: 7 8 9 4 are the places behind the blanket
+    /// from left to right, 5 6 1 2 3 those at the foot of the bed.
+    /// </summary>
+    public static readonly Key[] PlaceKeys =
+        { Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit1, Key.Digit2, Key.Digit3 };
+
+    /// <summary>The place the focus goes to when a game starts: the middle one at the foot of the bed.</summary>
+    public const int FirstFocusedPlace = 6;
+
+    // The places and the gate get stand-ins on the screen: the focus ring and the keys reach them, and a press taps there.
+    static void KeyStandIns(List<BaseEnemy> places, StartGame gate, UiHandler card)
+    {
+        var canvas = ScreenProxy.MakeCanvas();
+        for (int i = 0; i < places.Count; i++)
+        {
+            var place = places[i].Transform.Parent!;
+            var box = place.Object.GetComponent<BoxSolid2D>()!;
+            var centre = new Vector3(box.Offset, 0f);
+            var proxy = ScreenProxy.For(canvas, place, centre, new Vector3(box.Size, 1f),
+                () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(place.Position.X + centre.X, place.Position.Y + centre.Y)),
+                static () => !HealPoint.GameOver);
+            if (i < PlaceKeys.Length) Shortcut(proxy, PlaceKeys[i]);
+            if (i == FirstFocusedPlace) MainAction(proxy);
+        }
+        var gateBox = gate.Object.GetComponent<BoxSolid2D>()!;
+        var gateProxy = ScreenProxy.For(canvas, gate.Transform, Vector3.Zero, new Vector3(gateBox.Size * 0.8f, 1f),
+            () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(gate.Transform.Position.X, gate.Transform.Position.Y)),
+            // Not while the score card shows: the focus stays on its Next (its Play again starts a game too).
+            () => HealPoint.GameOver && gateBox.Enabled && !gate.moveMask && !(card.myCanvas?.Enabled ?? false));
+        MainAction(gateProxy);
     }
 
     /// <summary>The kinds of germ: ordinary ones most often; heal and death germs now and then.</summary>
@@ -188,8 +231,52 @@ public static class GermDefenceScene
         text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
         text.SortingOrder = GateOrder + 1;
-        gate.AddComponent(new GateSign { Caption = text });
+        // While a game runs the sign's two badges show the rule: tap the green germ, leave the purple one.
+        var badges = new SceneObject("GateRule", gate);
+        GateBadge(badges, GermLook.Ordinary, true, -GermsArt.GateWidth / 2 + 2.3f);
+        GateBadge(badges, GermLook.Death, false, GermsArt.GateWidth / 2 - 2.3f);
+        badges.SetActive(false);
+        var sign = (GateSign)gate.AddComponent(new GateSign { Caption = text, PlayingBadges = badges });
+        gate.AddComponent(new SpeakOnShow { Watch = () => text.Text, Texts = new[] { sign.IdleText, sign.PlayingText } });
         return start;
+    }
+
+    /// <summary>
+    /// The rule in pictures, low over the bed until the first game starts: green and pink germs
+    /// with a tick (tap them), the purple one with a cross (leave it).
+    /// </summary>
+    static void RuleHint(UiHandler card)
+    {
+        var canvas = Canvas("PnlGermRule", sortOrder: 5);
+        var c = Image("ImgRule", canvas.Object, Bottom, new Vector2(0, 118), new Vector2(820, 190), Color.White, AppArt.Card(Cream, Orange, 820f / 190f)).Object;
+        Label("TxtTap", c, "Tap", Middle, new Vector2(-325, 0), new Vector2(130, 70), 48);
+        RulePicture(c, GermLook.Ordinary, true, -190);
+        RulePicture(c, GermLook.Heal, true, -40);
+        Label("TxtLeave", c, "Leave", Middle, new Vector2(130, 0), new Vector2(170, 70), 48);
+        RulePicture(c, GermLook.Death, false, 300);
+        canvas.Object.AddComponent(new RuleHintShown { Canvas = canvas, Card = card });
+    }
+
+    static void RulePicture(SceneObject card, GermLook look, bool tap, float x)
+    {
+        var germ = Image("ImgGerm" + look, card, Middle, new Vector2(x, 4), new Vector2(150, 150), Color.White, Sprites.Germ(look));
+        Image("ImgMark", germ.Object, Middle, new Vector2(46, -46), new Vector2(72, 72), Color.White, tap ? Sprites.Tick() : Sprites.Cross());
+    }
+
+    static void GateBadge(SceneObject parent, GermLook look, bool tap, float x)
+    {
+        var germ = new SceneObject("Badge" + look, parent);
+        germ.Transform.LocalPosition = new Vector3(x, 0.1f, -0.1f);
+        germ.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        var r = germ.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprites.Germ(look);
+        r.SortingOrder = GateOrder + 2;
+        var mark = new SceneObject("Mark", germ);
+        mark.Transform.LocalPosition = new Vector3(0.62f, -0.55f, -0.1f);
+        mark.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        var m = mark.AddComponent<SpriteRenderer>();
+        m.Sprite = tap ? Sprites.Tick() : Sprites.Cross();
+        m.SortingOrder = GateOrder + 3;
     }
 
     static UiHandler PausePanel(UiSc_GermsGame screen)
@@ -204,7 +291,7 @@ public static class GermDefenceScene
         var panel = o.AddComponent<UiHandler>();
         Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 130), new Vector2(520, 100), 80);
         Image("ImgPlay", c, Middle, new Vector2(-200, 0), new Vector2(96, 96), Color.White, GermsArt.PlayButton());
-        var resume = Button("BtnResume", c, "Play on", Middle, new Vector2(40, 0), new Vector2(340, 110), ButtonTint.Green, 50).Object.AddComponent<UiButtonHandler>();
+        var resume = MainAction(WayBack(Button("BtnResume", c, "Play on", Middle, new Vector2(40, 0), new Vector2(340, 110), ButtonTint.Green, 50))).Object.AddComponent<UiButtonHandler>();
         resume.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
         resume.PointerClickEvent.Bind(panel, p => p.FncDisable());
         var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -125), new Vector2(300, 96), ButtonTint.Blue, 44).Object.AddComponent<UiButtonHandler>();
@@ -238,10 +325,11 @@ public static class GermDefenceScene
         }
         stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
 
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         HomeButton(menu);
         playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
-        var next = Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42).Object.AddComponent<UiButtonHandler>();
+        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });

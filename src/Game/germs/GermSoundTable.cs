@@ -43,6 +43,7 @@ public class AudioManager : Behaviour
             source.Clip = entry.AudioClip;
             source.Volume = entry.volume;
             source.Loop = entry.loop;
+            source.DucksUnderSpeech = entry.AudioName == EnumAudioName.MAIN_MUSIC;
             entry.audioSource = source;
         }
     }

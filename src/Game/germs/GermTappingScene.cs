@@ -17,11 +17,12 @@ public static class GermTappingScene
     static readonly Color Cream = Color.Hex("#FFF8E7");
     static readonly Color Orange = Color.Hex("#FFB347");
 
-    // Where each of a card's germs sits, and its look: a card shows one of them.
+    // Where each of a card's germs sits, and its look: a card shows one of them. Only the kinds
+    // a child taps in germ defence too, so the purple one stays the one never to tap.
     static readonly (Vector2 At, float Size, float Turn, GermLook Look)[] Spots =
     {
         (new Vector2(-70, 8), 150, -12, GermLook.Ordinary),
-        (new Vector2(60, -4), 140, 10, GermLook.Death),
+        (new Vector2(60, -4), 140, 10, GermLook.Heal),
         (new Vector2(0, 12), 160, 0, GermLook.Ordinary),
     };
 
@@ -34,7 +35,7 @@ public static class GermTappingScene
 
         var root = Canvas("CnvGermTaps").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());
-        Title("TxtTitle", root, "Tap the germs away!", Top, new Vector2(0, -62), new Vector2(820, 100), 66);
+        ReadAloud.Caption(Title("TxtTitle", root, "Tap the germs away!", Top, new Vector2(0, -62), new Vector2(820, 100), 66));
         var home = Button("BtnHome", root, "Menu", TopLeft, new Vector2(120, -62), new Vector2(200, 88), ButtonTint.Blue, 40).Object.AddComponent<UiButtonHandler>();
         GermDefenceScene.HomeButton(home);
         var counter = Card("ImgLeftCard", root, Vector2.Zero, new Vector2(250, 92), Cream, Orange, raycast: false);
@@ -55,6 +56,7 @@ public static class GermTappingScene
         foreach (var p in panels) start.Started.Bind(p, h => h.FncShow());
         root.AddComponent(new GermsLeftLabel { Manager = manager, Text = left });
         root.AddComponent(new AllGermsGone { Manager = manager, Panel = AllGonePanel(), Cheer = Sounds.Get(SoundId.Pass) });
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -79,6 +81,8 @@ public static class GermTappingScene
             germs[i] = germ.Object;
         }
         var handler = (GermHandler)card.Object.AddComponent(new GermHandler { Germs = germs });
+        Shortcut(card, Key.Digit0 + number);
+        if (number == 1) MainAction(card);
         card.Object.AddComponent(new GermPop { Panel = handler, Sfx = pop });
         return handler;
     }
@@ -96,10 +100,11 @@ public static class GermTappingScene
         var girl = Image("ImgGirl", c, Middle, new Vector2(-250, -40), new Vector2(260, 312), Color.White, Sprites.Girl(GirlPose.Happy));
         girl.PreserveAspect = true;
         Animate(girl, UiAnimationKind.SlideIn | UiAnimationKind.FadeIn, 0.5f, 0.1f, new Vector2(-200, 0));
-        Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
-        var again = Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42).Object.AddComponent<UiButtonHandler>();
+        var better = Label("TxtBetter", c, "Mira feels much better. Well done!", Middle, new Vector2(130, 40), new Vector2(480, 140), 42);
+        ReadAloud.ScoreCard(o, ReadAloud.HeadingOf(o), () => better.Text);
+        var again = MainAction(Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42)).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
-        var menu = Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42).Object.AddComponent<UiButtonHandler>();
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
         GermDefenceScene.HomeButton(menu);
         return (UiHandler)o.AddComponent(new UiHandler());
     }

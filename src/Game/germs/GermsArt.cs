@@ -60,6 +60,8 @@ public static class GermsArt
             for (int col = 0; col < 15; col++)
             {
                 var c = V(1.8f + col * 3.6f + (row % 2) * 1.8f, 1.6f + row * 3.4f);
+                // None across the side edges, which wider windows continue.
+                if (c.X + 1f > 52f) continue;
                 if (row % 2 == 0) p.Fill(Plus(c, 0.9f, 0.3f), Color.White, 0.55f);
                 else p.Fill(Shape.Circle(c, 0.22f), Color.Hex("#F5B38A"), 0.6f);
             }
@@ -89,14 +91,14 @@ public static class GermsArt
         p.Fill(Shape.RoundRect(W(-11.6f, 18f).X, W(0, 18f).Y, 2.2f, 11.5f, 1f), Paint.Vertical(0, 29, Color.Hex("#FF8FB1"), Color.Hex("#E85F8E")));
         p.Fill(Shape.RoundRect(W(-24f, 18.6f).X, W(0, 18.6f).Y, 15.4f, 0.7f, 0.35f), Color.Hex("#C2683F"));
 
-        // A framed picture, top right: a heart.
-        var pic = Shape.RoundRect(W(12.5f, 16.5f).X, W(0, 16.5f).Y, 7.4f, 6.4f, 0.5f);
+        // A framed picture, right, hung low enough to stay clear of the score box above it.
+        var pic = Shape.RoundRect(W(13f, 13.8f).X, W(0, 13.8f).Y, 6.2f, 5.4f, 0.5f);
         p.Shadow(pic, V(0, 0.2f), 0.4f, Palette.Shadow);
         p.Fill(pic, Color.Hex("#FFB347"));
-        p.Fill(Shape.RoundRect(W(13.2f, 15.8f).X, W(0, 15.8f).Y, 6f, 5f, 0.3f), Color.Hex("#FFFDF4"));
-        var heart = HeartShape(W(16.2f, 13.3f), 3.8f);
+        p.Fill(Shape.RoundRect(W(13.6f, 13.2f).X, W(0, 13.2f).Y, 5f, 4.2f, 0.3f), Color.Hex("#FFFDF4"));
+        var heart = HeartShape(W(16.1f, 11.1f), 3.2f);
         p.Fill(heart.Grow(0.15f), Palette.HeartRedDark);
-        p.Fill(heart, Paint.Radial(W(15.5f, 14f), 3, Palette.HeartRedLight, Palette.HeartRed));
+        p.Fill(heart, Paint.Radial(W(15.6f, 11.7f), 2.6f, Palette.HeartRedLight, Palette.HeartRed));
 
         // The headboard, behind the patient.
         var board = new PathBuilder()
@@ -146,7 +148,8 @@ public static class GermsArt
                 p.Fill(Shape.Circle(W(x + 2f, y - 2f), 0.35f), Color.White, 0.7f);
             }
         // Stitches along the seams.
-        for (int col = 0; col <= 14; col++)
+        // (Not along the side edges, which wider windows continue.)
+        for (int col = 1; col < 13; col++)
             for (float y = -9f; y < 6.6f; y += 0.9f)
                 p.Fill(Shape.RoundRect(W(-26f + col * 4f, y + 0.5f).X - 0.06f, W(0, y + 0.5f).Y, 0.12f, 0.45f, 0.06f), Color.White, 0.8f);
         // The turned-down sheet along the top, over the patches.
@@ -177,10 +180,11 @@ public static class GermsArt
             .LineTo(W(25f, top)).QuadTo(W(26f, top), W(26f, top - 0.6f)).LineTo(W(26f, -9f)).ToShape();
         p.Shadow(board, V(0, -0.3f), 0.6f, Palette.Shadow);
         p.Fill(board, WoodDark);
-        var face = Shape.RoundRect(W(-25.8f, top - 0.2f).X, W(0, top - 0.2f).Y, 51.6f, 12f, 0.6f);
+        // The face and its rail run to the side edges, so wider windows continue the board, not its rim.
+        var face = Shape.Rect(W(-26f, top - 0.2f).X, W(0, top - 0.2f).Y, 52f, 12f);
         p.Fill(face, Paint.Vertical(W(0, top).Y, W(0, -9f).Y, WoodLight, Wood));
         // A rail along the top and panels below it.
-        p.Fill(Shape.RoundRect(W(-25.8f, top - 0.2f).X, W(0, top - 0.2f).Y, 51.6f, 0.9f, 0.45f), Color.White, 0.55f);
+        p.Fill(Shape.Rect(W(-26f, top - 0.2f).X, W(0, top - 0.2f).Y, 52f, 0.9f), Color.White, 0.55f);
         for (int i = 0; i < 4; i++)
         {
             float x = -22.5f + i * 11.6f;

@@ -38,7 +38,8 @@ public class shoot : Behaviour
     protected override void OnFrame()
     {
         Log.Info(NumberText.Of(i));
-        if (Input.GetPointerButtonDown(0))
+        // Space and pad A press as a tap does: two quick ones fire.
+        if (Input.GetPointerButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA))
         {
             StartRoutine(name());
             i += 1;
@@ -72,7 +73,7 @@ public class shoot : Behaviour
     }
 }
 
-/// <summary>The crosshair: the pointer's point 8.17 units in front of the main camera.</summary>
+/// <summary>The crosshair: the pointer's point (or where the arrow keys moved the aim) 8.17 units in front of the main camera.</summary>
 public class targetcontroller : Behaviour
 {
     public const float Depth = 8.17f;
@@ -80,13 +81,39 @@ public class targetcontroller : Behaviour
     public SceneObject? crosshair;
     public Vector3 target;
 
+    /// <summary>How fast the arrows and the d-pad move the aim, in window heights a second.</summary>
+    public const float KeyAimSpeed = 0.6f;
+    Vector2 _keyAim, _lastPointer;
+    bool _byKeys;
+
     protected override void OnFrame()
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        var p = Input.PointerPosition;
+        var p = AimPoint();
         target = cam.ScreenToWorld(new Vector3(p.X, p.Y, Depth));
         if (crosshair.IsAlive()) crosshair!.Transform.Position = target;
+    }
+
+    // The pointer aims; the arrow keys and the d-pad take the aim over from where it is, until the pointer moves again.
+    Vector2 AimPoint()
+    {
+        var pointer = Input.PointerPosition;
+        if (pointer != _lastPointer) _byKeys = false;
+        _lastPointer = pointer;
+        var dir = Vector2.Zero;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.GamepadLeft)) dir.X -= 1f;
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.GamepadRight)) dir.X += 1f;
+        if (Input.GetKey(Key.Up) || Input.GetKey(Key.GamepadUp)) dir.Y += 1f;
+        if (Input.GetKey(Key.Down) || Input.GetKey(Key.GamepadDown)) dir.Y -= 1f;
+        if (dir != Vector2.Zero)
+        {
+            if (!_byKeys) _keyAim = pointer;
+            _byKeys = true;
+            _keyAim += dir * (KeyAimSpeed * Screen.Height * Clock.RealDeltaTime);
+            _keyAim = Vector2.Clamp(_keyAim, Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        }
+        return _byKeys ? _keyAim : pointer;
     }
 }
 

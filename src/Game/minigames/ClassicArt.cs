@@ -247,7 +247,8 @@ public static class ClassicArt
         var petals = new[] { Color.Hex("#FF6FA8"), Color.Hex("#FFE14D"), Color.Hex("#FFFFFF"), Color.Hex("#B57CFF") };
         for (int i = 0; i < 26; i++)
         {
-            var fc = V(4 + i * 6.1f + (i % 3) * 1.3f, 80 + (i * 7 % 9));
+            // Clear of the picture's bottom and right edges, which wider or taller windows continue.
+            var fc = V(4 + i * 5.9f + (i % 3) * 1.3f, 79.5f + (i * 7 % 9) * 0.8f);
             for (int k = 0; k < 5; k++) p.Fill(Shape.Circle(Polar(fc, 1.3f, Deg(72 * k)), 1.1f), petals[i % petals.Length]);
             p.Fill(Shape.Circle(fc, 0.8f), Color.Hex("#FFA31A"));
         }
@@ -300,7 +301,7 @@ public static class ClassicArt
             var c = Limb(y1);
             var mid = (a + c) / 2;
             var dir = Vector3.Normalize(c - a);
-            var rot = FromTo(Vector3.UnitY, dir);
+            var rot = Angles.FromTo(Vector3.UnitY, dir);
             float thick = 0.07f + 0.035f * (1 - MathF.Abs(mid.Y) / half);
             b.Box(new Vector3(thick, Vector3.Distance(a, c) * 1.08f, thick * 1.3f), i % 2 == 0 ? Wood : WoodLight, new Placement(mid, rot, Vector3.One));
         }
@@ -327,8 +328,6 @@ public static class ClassicArt
         }
         return b.ToMesh("classic-arrow");
     });
-
-    internal static Quaternion FromTo(Vector3 from, Vector3 to) => PlayerController1.FromTo(from, to);
 
     // ---------------------------------------------------------------- trays
 
@@ -357,8 +356,11 @@ public static class ClassicArt
         for (int i = 0; i < 22; i++)
             for (int j = 0; j < 6; j++)
             {
+                // Whole tiles only: the edges, which other window shapes continue, stay plain.
+                float x = i * 7.5f + 0.3f, y = 58 + j * 7.5f + 0.3f;
+                if (x + 6.9f > 159.7f || y + 6.9f > 89.7f) continue;
                 var col = (i + j) % 2 == 0 ? Color.Hex("#CFEFFF") : Color.Hex("#F2FBFF");
-                p.Fill(Shape.RoundRect(i * 7.5f + 0.3f, 58 + j * 7.5f + 0.3f, 6.9f, 6.9f, 1), col);
+                p.Fill(Shape.RoundRect(x, y, 6.9f, 6.9f, 1), col);
             }
         // Window with the sky and a sun.
         var win = Shape.RoundRect(56, 6, 48, 30, 3);

@@ -62,7 +62,7 @@ public static class ClassicUi
         var handler = b.Object.AddComponent<UiButtonHandler>();
         handler.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         handler.SceneId = BuildList.MainMenu; // a new scene button's target is 2
-        return b;
+        return WayBack(b);
     }
 
     /// <summary>A bar that shows a slider's value: the slider holds it, the fill image draws it. Not draggable.</summary>
@@ -88,7 +88,9 @@ public static class ClassicUi
     public static UiText Hint(string name, SceneObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 34)
     {
         var card = Image(name, parent, anchor, position, size, Color.White, AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFB347"), size.X / size.Y));
-        return Label("Text", card.Object, text, Middle, Vector2.Zero, size - new Vector2(30, 12), fontSize, Palette.Ink);
+        var label = Label("Text", card.Object, text, Middle, Vector2.Zero, size - new Vector2(30, 12), fontSize, Palette.Ink);
+        ReadAloud.Caption(label);
+        return label;
     }
 
     /// <summary>A world sprite card.</summary>

@@ -124,21 +124,13 @@ public static class GirlFigure
             string side = left ? "L" : "R";
             var (rest, restLower) = ArmAngles(GirlPose.Normal, left);
             var (upper, lower) = ArmAngles(pose, left);
-            float du = Delta(upper, rest), dl = Delta(lower - upper, restLower - rest);
+            float du = Angles.DeltaAngle(rest, upper), dl = Angles.DeltaAngle(restLower - rest, lower - upper);
             float sway = swing * (left ? 1 : -1);
             m.Turn("upper" + side, (0, du), (duration / 2, du + sway), (duration, du));
             if (scratch && !left)
                 m.Turn("lower" + side, (0, dl), (duration * 0.25f, dl + 14), (duration * 0.5f, dl), (duration * 0.75f, dl + 14), (duration, dl));
             else m.Turn("lower" + side, (0, dl), (duration / 2, dl - sway * 0.5f), (duration, dl));
         }
-    }
-
-    static float Delta(float a, float b)
-    {
-        float d = (a - b) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
     }
 
     static void AddMotion(SkeletonDefinition d, GirlPose pose)

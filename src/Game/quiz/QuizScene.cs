@@ -52,6 +52,7 @@ public static class QuizScene
         sky.Sprite = AppArt.Sky();
         sky.SortingOrder = -10;
         sky.Transform.LocalScale = new Vector3(2.05f, 2.05f, 1f);
+        sky.ContinuesPastFrame = true;
         yield return 0.1f;
 
         var root = Canvas("CnvSymptoms");
@@ -83,6 +84,10 @@ public static class QuizScene
         quiz.StarsHandlerScript = stars;
         quiz.UiHandlerLevelFail = FailPanel(root.Object, out var reason);
         quiz.TxtLevelFailed = reason;
+        PausePanel.Add();
+        ReadAloud.ScoreCard(quiz.UiHandlerLevelPass.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelPass.Object),
+            () => $"You got {quiz.rightAnswers} of {questions.Length} right, {ReadAloud.Stars(UiSc_Symptoms.StarsFor(quiz.rightAnswers))}. Your score is {quiz.TxtScore.Text}.");
+        ReadAloud.ScoreCard(quiz.UiHandlerLevelFail.Object, ReadAloud.HeadingOf(quiz.UiHandlerLevelFail.Object), () => quiz.TxtLevelFailed.Text);
         yield return 1f;
     }
 
@@ -132,24 +137,36 @@ public static class QuizScene
         data.BtnOptionB = options[1];
         data.BtnOptionC = options[2];
         data.RightOption = options[q.Right];
+        var speech = ReadAloud.OnShow(o, ReadAloud.Question(q.Text, q.Options));
+        SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech);
         o.SetActive(false);
         return o;
     }
 
     static readonly string[] Letters = { "A", "B", "C" };
 
+    // An option's strip, left to right: the letter badge, the words, the mark's badge.
+    const float BadgeInset = 56f, BadgeSize = 84f;
+    static float LabelLeft => -OptionSize.X / 2 + 110;
+    static float LabelRight => OptionSize.X / 2 - BadgeInset - BadgeSize / 2 - 10;
+    static float LabelX => (LabelLeft + LabelRight) / 2;
+    static float LabelWidth => LabelRight - LabelLeft;
+
     static UiButton Option(SceneObject parent, int k, string text, bool right)
     {
         var size = OptionSize;
         var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
+        Shortcut(button, Key.Digit1 + k, Key.A + k);
+        if (k == 0) MainAction(button);
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
         Title("TxtLetter", badge.Object, Letters[k], Middle, new Vector2(0, 3), new Vector2(60, 60), 40);
 
         // The marks: a coloured cover with a tick or a cross, so they differ in shape as well as colour.
         var rightMark = MarkImage("Img_RightAnswer", bg.Object, size, Palette.RightGreen, Sprites.Tick());
         var wrongMark = MarkImage("Img_WrongAnswer", bg.Object, size, Palette.WrongRed, Sprites.Cross());
-        var label = Title("TxtLbl", bg.Object, text, Middle, new Vector2(40, 4), new Vector2(size.X - 210, 96), 36);
+        // Between the letter badge and the mark's badge, so no mark ever covers the words.
+        var label = Title("TxtLbl", bg.Object, text, Middle, new Vector2(LabelX, 4), new Vector2(LabelWidth, 96), 36);
         label.Color = Color.Hex("#FFF6C9");
 
         var option = bg.Object.AddComponent<McqOption>();
@@ -158,16 +175,26 @@ public static class QuizScene
         option.ImgRightAnswer = rightMark;
         option.ImgWrongAnswer = wrongMark;
         option.IsRightChoice = right;
+        bg.Object.AddComponent<SpeakOnHover>().Text = ReadAloud.Option(k, text);
         return button;
     }
 
     static UiImage MarkImage(string name, SceneObject parent, Vector2 size, Color tint, Sprite badge)
     {
         var cover = Image(name, parent, Middle, Vector2.Zero, size, Color.White, AppArt.Pill(TintOf(tint), size.X / size.Y));
-        var icon = Image("ImgBadge", cover.Object, Middle, new Vector2(size.X / 2 - 56, 4), new Vector2(84, 84), Color.White, badge);
+        var icon = Image("ImgBadge", cover.Object, Middle, new Vector2(size.X / 2 - BadgeInset, 4), new Vector2(BadgeSize, BadgeSize), Color.White, badge);
         Animate(icon, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.35f).PlayWhenEnabled = true;
         cover.Object.SetActive(false);
         return cover;
+    }
+
+    /// <summary>The round speaker button on a question card's corner: reads the question again.</summary>
+    public static void SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
+    {
+        var b = Image("BtnSpeaker", card, Middle, at, new Vector2(84, 84), Color.White, Sprites.RoundButton(ButtonTint.Purple), raycast: true);
+        b.Object.AddComponent<UiButton>();
+        Image("ImgSpeaker", b.Object, Middle, new Vector2(0, 3), new Vector2(58, 58), Color.White, Sprites.Speaker());
+        b.Object.AddComponent<SpeakAgainButton>().Source = speech;
     }
 
     static ButtonTint TintOf(Color c) => c == Palette.RightGreen ? ButtonTint.Green : ButtonTint.Red;
@@ -212,12 +239,14 @@ public static class QuizScene
             list[i] = star;
         }
         stars.Stars = list;
-        Label("TxtScoreCaption", card, "Your score", Middle, new Vector2(0, 10), new Vector2(500, 50), 36);
-        score = Title("TxtScore", card, "0", Middle, new Vector2(0, -55), new Vector2(400, 90), 80);
+        Label("TxtScoreCaption", card, "Your score", Middle, new Vector2(-130, 10), new Vector2(320, 50), 36);
+        score = Title("TxtScore", card, "0", Middle, new Vector2(-130, -55), new Vector2(320, 90), 80);
+        var right = Label("TxtRightCount", card, "", Middle, new Vector2(170, -30), new Vector2(300, 110), 44, Palette.RightGreenDark);
+        card.AddComponent(new RightAnswersLabel { Text = right });
         Label("TxtTip", card, "Feeling like Mira? Tell a grown-up and see a doctor!", Middle, new Vector2(0, -130), new Vector2(760, 50), 30);
-        SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene);
+        MainAction(SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene));
         SceneButton(card, "BtnAgain", "Again", 0, ButtonTint.Blue, EnumSceneLoadingMethods.FncRestartScene);
-        SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        WayBack(SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
     }
 
@@ -228,9 +257,26 @@ public static class QuizScene
         Image("ImgGerm", card, Middle, new Vector2(0, 100), new Vector2(150, 150), Color.White, Sprites.Germ(GermLook.Ordinary)).PreserveAspect = true;
         reason = Label("TxtLevelFailed", card, "", Middle, new Vector2(0, -40), new Vector2(740, 140), 40);
         Label("TxtTry", card, "Try again, you can do it!", Middle, new Vector2(0, -125), new Vector2(700, 50), 32, Palette.RightGreenDark);
-        SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene);
-        SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
+        MainAction(SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene));
+        WayBack(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
+    }
+}
+
+/// <summary>How many answers were right, beside the score: "4 of 6 right".</summary>
+public class RightAnswersLabel : Behaviour
+{
+    public UiText? Text;
+    UiSc_Symptoms? _quiz;
+    int _shown = -1;
+
+    protected override void OnFirstActive() => _quiz = SceneObject.FindComponent<UiSc_Symptoms>();
+
+    protected override void OnLateFrame()
+    {
+        if (_quiz == null || Text == null || _quiz.rightAnswers == _shown) return;
+        _shown = _quiz.rightAnswers;
+        Text.Text = $"{_shown} of {_quiz.Questions.Length} right";
     }
 }
 

@@ -111,11 +111,10 @@ namespace TamselScripts
             foreach (var q in Questions) q.SetActive(false);
         }
 
-        void CalculateStars()
-        {
-            int count = rightAnswers >= 6 ? 3 : rightAnswers >= 4 ? 2 : rightAnswers >= 2 ? 1 : 0;
-            StarsHandlerScript.FncShowStars(count);
-        }
+        void CalculateStars() => StarsHandlerScript.FncShowStars(StarsFor(rightAnswers));
+
+        /// <summary>Stars for right answers: 6 or more three, 4 or 5 two, 2 or 3 one.</summary>
+        public static int StarsFor(int right) => right >= 6 ? 3 : right >= 4 ? 2 : right >= 2 ? 1 : 0;
 
         IEnumerator DelayShowPnlLevelFail()
         {

@@ -281,8 +281,6 @@ public class ControllerScript : Behaviour
         if (run != null) run.Speed = RunClipSpeed();
     }
 
-    static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
-
     void setForwardSpeed(float dt)
     {
         if (!hPitsMainController!.isFallingInPit())
@@ -293,11 +291,11 @@ public class ControllerScript : Behaviour
                 fForwardAccleration = bInAir ? 1 : 2;
                 fJumpForwardFactor = 1 + 50 / fCurrentWalkSpeed;
                 float target = fCurrentWalkSpeed * dt * (bInJump ? fJumpForwardFactor : 1);
-                fCurrentForwardSpeed = Lerp(fCurrentForwardSpeed, target, dt * fForwardAccleration);
+                fCurrentForwardSpeed = Angles.Lerp(fCurrentForwardSpeed, target, dt * fForwardAccleration);
             }
         }
         else if (fPitPositionX < tPlayer!.Position.X) fCurrentForwardSpeed = 0;
-        else fCurrentForwardSpeed = Lerp(fPitFallForwardSpeed, 0.01f, (Clock.Time - fPitFallLerpValue) * 3.5f);
+        else fCurrentForwardSpeed = Angles.Lerp(fPitFallForwardSpeed, 0.01f, (Clock.Time - fPitFallLerpValue) * 3.5f);
     }
 
     void SetTransform(float dt)
@@ -375,7 +373,7 @@ public class ControllerScript : Behaviour
             }
             fHorizontalDistance = -(fCurrentStrafePosition * LaneDistance);
         }
-        else fHorizontalDistance = Lerp(fHorizontalDistance, -input * 40, fCurrentForwardSpeed * 0.05f);
+        else fHorizontalDistance = Angles.Lerp(fHorizontalDistance, -input * 40, fCurrentForwardSpeed * 0.05f);
 
         fHorizontalDistance = Math.Clamp(fHorizontalDistance, -HorizontalLimit, HorizontalLimit);
         return hCheckPointsMain!.Current_MidPoint + side * fHorizontalDistance;

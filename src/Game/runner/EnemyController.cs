@@ -32,8 +32,6 @@ public class EnemyController : Behaviour
         hSoundManager = SceneObject.Find("SoundManager")?.GetComponent<SoundManager>();
     }
 
-    static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
-
     protected override void OnStep()
     {
         if (hInGameScript!.bGamePaused) return;
@@ -42,11 +40,11 @@ public class EnemyController : Behaviour
         var player = tPlayer!.Position;
         var pos = me.Position;
 
-        pos.X = Lerp(pos.X, player.X - fEnemyPosition, dt * 10f);
-        if (!hControllerScript!.isInAir()) pos.Y = Lerp(pos.Y, player.Y + fEnemyPositionY, dt * 8f);
+        pos.X = Angles.Lerp(pos.X, player.X - fEnemyPosition, dt * 10f);
+        if (!hControllerScript!.isInAir()) pos.Y = Angles.Lerp(pos.Y, player.Y + fEnemyPositionY, dt * 8f);
         if (iEnemyState <= 3)
         {
-            pos.Z = Lerp(pos.Z, player.Z, dt * 10f);
+            pos.Z = Angles.Lerp(pos.Z, player.Z, dt * 10f);
             me.Position = pos;
             var e = me.LocalEulerAngles;
             me.LocalEulerAngles = new Vector3(e.X, -hControllerScript.getCurrentPlayerRotation(), e.Z);
@@ -57,7 +55,7 @@ public class EnemyController : Behaviour
         {
             case 1:
                 fCosLerp += dt / 10f;
-                fEnemyPosition = Lerp(fEnemyPosition, fEnemyPositionX + 45f, MathF.Cos(fCosLerp) / 1000f);
+                fEnemyPosition = Angles.Lerp(fEnemyPosition, fEnemyPositionX + 45f, MathF.Cos(fCosLerp) / 1000f);
                 if (fCosLerp >= 0.7f)
                 {
                     iEnemyState = 0;
@@ -68,7 +66,7 @@ public class EnemyController : Behaviour
             case 2:
                 hSoundManager!.playSound(EnemySounds.Siren);
                 fCosLerp += dt * 0.25f;
-                fEnemyPosition = Lerp(fEnemyPosition, fEnemyPositionX, MathF.Cos(fCosLerp));
+                fEnemyPosition = Angles.Lerp(fEnemyPosition, fEnemyPositionX, MathF.Cos(fCosLerp));
                 if (fCosLerp >= 1.5f)
                 {
                     iEnemyState = 3;
@@ -88,9 +86,9 @@ public class EnemyController : Behaviour
             }
             case 5:
             {
-                fEnemyPosition = Lerp(fEnemyPosition, fEnemyPositionX + 20f, dt * 50f);
+                fEnemyPosition = Angles.Lerp(fEnemyPosition, fEnemyPositionX + 20f, dt * 50f);
                 var p = me.Position;
-                p.Z = Lerp(p.Z, player.Z + 20f, dt * 10f);
+                p.Z = Angles.Lerp(p.Z, player.Z + 20f, dt * 10f);
                 me.Position = p;
                 var e = me.LocalEulerAngles;
                 var turned = Vector3.Lerp(e, new Vector3(0f, 260f, 0f), Math.Clamp(dt * 10f, 0f, 1f));

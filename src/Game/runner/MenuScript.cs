@@ -169,19 +169,21 @@ public class MenuScript : Behaviour
         if (iTapState == 1)
         {
             var ray = HUDCamera!.ScreenRay(Input.PointerPosition);
-            if (Physics3DWorld.RayTest(ray, out hit))
-            {
-                var t = hit.Transform;
-                switch (CurrentMenu)
-                {
-                    case 0: handlerMainMenu(t); break;
-                    case 1: handlerPauseMenu(t); break;
-                    case 2: handlerGameOverMenu(t); break;
-                    case 3: handlerInstructionsMenu(t); break;
-                    case 4: handlerSettingsMenu(t); break;
-                }
-            }
+            if (Physics3DWorld.RayTest(ray, out hit)) Press(hit.Transform);
             iTapState = 2;
+        }
+    }
+
+    /// <summary>What a tap on button <paramref name="t"/> does on the board shown now (the keys press boards' buttons through it too).</summary>
+    public void Press(Transform t)
+    {
+        switch (CurrentMenu)
+        {
+            case 0: handlerMainMenu(t); break;
+            case 1: handlerPauseMenu(t); break;
+            case 2: handlerGameOverMenu(t); break;
+            case 3: handlerInstructionsMenu(t); break;
+            case 4: handlerSettingsMenu(t); break;
         }
     }
 

@@ -161,15 +161,13 @@ public class CameraController : Behaviour
         if (!hInGameScript!.bGamePaused && hInGameScript.isEnergyZero()) iCameraState = 2;
     }
 
-    static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
-
     protected override void OnStep()
     {
         float t = Clock.DeltaTime;
         var cam = tCamera!;
         float heading = hControllerScript!.tCurrentAngle;
-        fCameraDistance = Lerp(fCameraDistance, fCameraLerpValue, t * 1.5f);
-        fCurrentCamDir = Lerp(fCurrentCamDir, 90f - heading, t * 4f);
+        fCameraDistance = Angles.Lerp(fCameraDistance, fCameraLerpValue, t * 1.5f);
+        fCurrentCamDir = Angles.Lerp(fCurrentCamDir, 90f - heading, t * 4f);
         cam.LocalEulerAngles = new Vector3(fCameraRotationX, fCurrentCamDir, fCameraRotationZ);
         float a = heading / 57.3f;
         v3CamDirection = new Vector3(-MathF.Cos(a), 0, -MathF.Sin(a));
@@ -179,15 +177,15 @@ public class CameraController : Behaviour
             fCameraLerpValue = 60f;
             cam.Position = mesh + v3CamDirection * fCameraDistance + new Vector3(0, 30, 0);
             var e = cam.LocalEulerAngles;
-            cam.LocalEulerAngles = new Vector3(Lerp(fCameraRotationX, 40f, t * 25f), e.Y, e.Z);
+            cam.LocalEulerAngles = new Vector3(Angles.Lerp(fCameraRotationX, 40f, t * 25f), e.Y, e.Z);
         }
         else if (iCameraState == 1)
         {
             fCameraLerpValue = 35f;
             var p = cam.Position;
             p.X = fCameraPositionX + mesh.X + v3CamDirection.X * fCameraDistance;
-            p.Y = Lerp(p.Y, mesh.Y + fCameraPositionY, t * 70f);
-            p.Z = Lerp(p.Z, mesh.Z + v3CamDirection.Z * fCameraDistance, t * 50f);
+            p.Y = Angles.Lerp(p.Y, mesh.Y + fCameraPositionY, t * 70f);
+            p.Z = Angles.Lerp(p.Z, mesh.Z + v3CamDirection.Z * fCameraDistance, t * 50f);
             cam.Position = p;
         }
         if (fCamShakeImpulse > 0f)

@@ -44,24 +44,25 @@ public static class RunnerBoards
         group.Transform.Position = GroupPosition;
         group.Layer = RunnerCollisionLayers.Menus;
         var menu = group.AddComponent<MenuScript>();
+        var keys = new StandIns(ScreenProxy.MakeCanvas(), menu, hud);
 
         var main = Board("MainMenu", group, "Ambulance Rush!", ButtonTint.Red);
         Text("Subtitle", main, "Drive the ambulance, grab 20 teekos\nand help beat the fever!", new Vector3(0, 3.2f, -0.3f), 1.0f, Ink);
         var mb = Node("Buttons", main);
-        Button("Button_TapToPlay", mb, "Tap to Play", new Vector3(0, -0.8f, 0), new Vector2(13, 3.4f), ButtonTint.Green, 1.5f, hud);
-        Button("Button_Instructions", mb, "How to play", new Vector3(-6.8f, -5.2f, 0), new Vector2(11.5f, 2.8f), ButtonTint.Blue, 1.05f, hud);
-        Button("Button_Settings", mb, "Settings", new Vector3(6.8f, -5.2f, 0), new Vector2(11.5f, 2.8f), ButtonTint.Purple, 1.05f, hud);
+        Button("Button_TapToPlay", mb, "Tap to Play", new Vector3(0, -0.8f, 0), new Vector2(13, 3.4f), ButtonTint.Green, 1.5f, keys);
+        Button("Button_Instructions", mb, "How to play", new Vector3(-6.8f, -5.2f, 0), new Vector2(11.5f, 2.8f), ButtonTint.Blue, 1.05f, keys);
+        Button("Button_Settings", mb, "Settings", new Vector3(6.8f, -5.2f, 0), new Vector2(11.5f, 2.8f), ButtonTint.Purple, 1.05f, keys);
 
         var pause = Board("PauseMenu", group, "Paused", ButtonTint.Blue);
         Text("Hint", pause, "Take a breath! The road will wait.", new Vector3(0, 3.0f, -0.3f), 1.0f, Ink);
         var pb = Node("Buttons", pause);
-        Button("Button_Back", pb, "Menu", new Vector3(-6.5f, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Orange, 1.3f, hud);
-        Button("Button_Resume", pb, "Resume", new Vector3(6.5f, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Green, 1.3f, hud);
+        Button("Button_Back", pb, "Menu", new Vector3(-6.5f, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Orange, 1.3f, keys);
+        Button("Button_Resume", pb, "Resume", new Vector3(6.5f, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Green, 1.3f, keys);
 
         var over = Board("GameOver", group, "Game Over", ButtonTint.Red);
         Text("Hint", over, "The ambulance needs a rest.", new Vector3(0, 3.0f, -0.3f), 1.0f, Ink);
         var ob = Node("Buttons", over);
-        Button("Button_Back", ob, "Menu", new Vector3(0, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Orange, 1.3f, hud);
+        Button("Button_Back", ob, "Menu", new Vector3(0, -2.5f, 0), new Vector2(11, 3.2f), ButtonTint.Orange, 1.3f, keys);
 
         var help = Board("Instructions", group, "How to play", ButtonTint.Blue);
         var steps = Node("Steps", help);
@@ -70,15 +71,20 @@ public static class RunnerBoards
         HelpRow(steps, 2, Sprites.Vial(), "Grab the blue teeko vials: each one\ngives energy and a heart.");
         HelpRow(steps, 3, Sprites.Germ(GermLook.Ordinary), "Dodge cones, barriers, parked cars\nand the germ car behind you!");
         HelpRow(steps, 4, Sprites.Star(true), "Collect 20 teekos to win.");
+        help.AddComponent(new SpeakOnShow
+        {
+            Texts = steps.GetComponentsInChildren<TextMesh>().Select(t => t.Text.Replace('\n', ' ')).ToArray(),
+            When = () => menu.CurrentMenu == (int)MenuIDs.InstructionsMenu,
+        });
         var hb = Node("Buttons", help);
-        Button("Button_Back", hb, "Back", new Vector3(0, -6.8f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
+        Button("Button_Back", hb, "Back", new Vector3(0, -6.8f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, keys);
 
         var settings = Board("Settings", group, "Settings", ButtonTint.Purple);
         var sb = Node("Buttons", settings);
-        Button("Button_Back", sb, "Back", new Vector3(0, -6.3f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, hud);
-        RadioRow(settings, "ControlType", "Steering", 3.6f, ("Button_Swipe", "Lanes"), ("Button_Gyro", "Tilt"), hud);
-        RadioRow(settings, "Music", "Music", 0.4f, ("Button_ON", "On"), ("Button_OFF", "Off"), hud);
-        RadioRow(settings, "Sound", "Sound", -2.8f, ("Button_ON", "On"), ("Button_OFF", "Off"), hud);
+        Button("Button_Back", sb, "Back", new Vector3(0, -6.3f, 0), new Vector2(9, 2.6f), ButtonTint.Orange, 1.1f, keys);
+        RadioRow(settings, "ControlType", "Steering", 3.6f, ("Button_Swipe", "Lanes"), ("Button_Gyro", "Tilt"), keys);
+        RadioRow(settings, "Music", "Music", 0.4f, ("Button_ON", "On"), ("Button_OFF", "Off"), keys);
+        RadioRow(settings, "Sound", "Sound", -2.8f, ("Button_ON", "On"), ("Button_OFF", "Off"), keys);
         return menu;
     }
 
@@ -131,41 +137,53 @@ public static class RunnerBoards
     }
 
     /// <summary>A button: its face, its caption, a collider for the tap's ray, and its screen point.</summary>
-    static SceneObject Button(string name, SceneObject parent, string caption, Vector3 at, Vector2 size, ButtonTint tint, float textSize, Camera hud)
+    static SceneObject Button(string name, SceneObject parent, string caption, Vector3 at, Vector2 size, ButtonTint tint, float textSize, StandIns keys)
     {
         var b = Node(name, parent);
         b.Transform.LocalPosition = at;
         Sprite(Node("Face", b), AppArt.Pill(tint, size.X / size.Y), size, new Vector3(0, 0, 0.1f), 2);
         Text("Label", b, caption, new Vector3(0, 0.1f, -0.2f), textSize, Color.White);
-        Collider(b, new Vector3(size.X, size.Y, 0.6f), hud);
+        Collider(b, new Vector3(size.X, size.Y, 0.6f), keys);
         return b;
     }
 
-    static void Collider(SceneObject o, Vector3 size, Camera hud)
+    static void Collider(SceneObject o, Vector3 size, StandIns keys)
     {
         var box = o.AddComponent<BoxSolid3D>();
         box.Size = size;
         box.PassThrough = true;
-        o.AddComponent<HudScreenPoint>().Viewer = hud;
+        o.AddComponent<HudScreenPoint>().Viewer = keys.Hud;
+        var menu = keys.Menu;
+        var t = o.Transform;
+        var proxy = ScreenProxy.For(keys.Canvas, t, Vector3.Zero, size, () => menu.Press(t), viewer: keys.Hud);
+        // The focus starts on the board's main action; Escape and B press its way back.
+        string board = t.Parent!.Parent!.Object.Name;
+        if (o.Name == "Button_TapToPlay" || o.Name == "Button_Resume" || (o.Name == "Button_Back" && board is "GameOver" or "Instructions" or "Settings"))
+            UiKit.MainAction(proxy);
+        if (o.Name == "Button_Resume" || (o.Name == "Button_Back" && board is "Instructions" or "Settings"))
+            UiKit.WayBack(proxy);
     }
 
+    /// <summary>What the boards' buttons need for their stand-ins on the screen.</summary>
+    sealed record StandIns(SceneObject Canvas, MenuScript Menu, Camera Hud);
+
     /// <summary>A row of two radio buttons: a caption, then each button's socket (tapped), dot (the mark) and word.</summary>
-    static void RadioRow(SceneObject board, string group, string caption, float y, (string Name, string Word) a, (string Name, string Word) b, Camera hud)
+    static void RadioRow(SceneObject board, string group, string caption, float y, (string Name, string Word) a, (string Name, string Word) b, StandIns keys)
     {
         var row = Node(group, board);
         row.Transform.LocalPosition = new Vector3(0, y, 0);
         Text("Caption", row, caption, new Vector3(-7.5f, 0, -0.3f), 1.2f, Ink, TextAnchor.MiddleRight);
-        Radio(row, a.Name, a.Word, new Vector3(-3.5f, 0, 0), hud);
-        Radio(row, b.Name, b.Word, new Vector3(5f, 0, 0), hud);
+        Radio(row, a.Name, a.Word, new Vector3(-3.5f, 0, 0), keys);
+        Radio(row, b.Name, b.Word, new Vector3(5f, 0, 0), keys);
     }
 
-    static void Radio(SceneObject row, string name, string word, Vector3 at, Camera hud)
+    static void Radio(SceneObject row, string name, string word, Vector3 at, StandIns keys)
     {
         var button = Node(name, row);
         button.Transform.LocalPosition = at;
         var socket = Node("RadioButton_Background", button);
         Sprite(Node("Face", socket), RunnerIcons.RadioSocket(), new Vector2(2.2f, 2.2f), new Vector3(0, 0, 0.1f), 2);
-        Collider(socket, new Vector3(2.4f, 2.4f, 0.6f), hud);
+        Collider(socket, new Vector3(2.4f, 2.4f, 0.6f), keys);
         var dot = Node("RadioButton_Foreground", button);
         dot.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
         var mark = dot.AddComponent<MeshRenderer>();

@@ -51,7 +51,7 @@ namespace Kaluvo.Game.Runner
             yield return 0.65f;
 
             var hud = RunnerBoards.BuildHudCamera();
-            RunnerBoards.BuildMenus(hud);
+            var boards = RunnerBoards.BuildMenus(hud);
             yield return 0.8f;
 
             var run = player.GetComponent<InGameScript>()!;
@@ -61,6 +61,8 @@ namespace Kaluvo.Game.Runner
             flow.Run = run;
             flow.Screen = screen;
             flow.Pauser = pauser;
+            flow.Boards = boards;
+            flow.Object.AddComponent<UiBackListener>();
             sounds.Object.AddComponent<RunnerAudioSetup>().Sounds = sounds;
             _ = camera;
             yield return 1f;
@@ -156,6 +158,7 @@ namespace Kaluvo.Game.Runner
             fb.Size = new Vector3(3, 6, 7);
             fb.PassThrough = true;
             front.AddComponent<PlayerFrontColliderScript>();
+            front.AddComponent<HitShow>();
 
             var sides = new SceneObject("PlayerSidesCollider") { Layer = RunnerCollisionLayers.Probes };
             sides.Transform.Position = StartPosition + new Vector3(0, 5, 0);
@@ -170,11 +173,11 @@ namespace Kaluvo.Game.Runner
             var enemy = new SceneObject("Enemy");
             enemy.Transform.Position = StartPosition;
             enemy.AddComponent<EnemyController>();
-            // The car sits well behind the point the controller pulls toward.
             var model = new SceneObject("ChaseCar", enemy);
-            model.Transform.LocalPosition = new Vector3(-30, -0.6f, 0);
+            model.Transform.LocalPosition = new Vector3(-20, -0.6f, 0);
             model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
             model.AddComponent<MeshRenderer>().Mesh = Models.ChaseCar();
+            model.AddComponent<ChaseCarModel>();
         }
 
         static SoundManager Sound()
@@ -193,6 +196,7 @@ namespace Kaluvo.Game.Runner
             sounds.asPowerupSounds = new AudioSource?[] { Source("CurrencyCollection", Sounds.Get(SoundId.Pop)), Source("PowerupCollection", Sounds.Get(SoundId.Heal)) };
             sounds.asMenuSounds = new AudioSource?[] { Source("ButtonTap", Sounds.Get(SoundId.Click)) };
             sounds.asMusic = new AudioSource?[] { Source("Music", Sounds.Get(SoundId.RunnerMusic), loop: true, autoplay: true) };
+            sounds.asMusic[0]!.DucksUnderSpeech = true;
             sounds.asEnemySounds = new AudioSource?[] { Source("TiresSqueal", Sounds.Get(SoundId.Hurt)), Source("EnemySiren", Sounds.Get(SoundId.Siren), loop: true) };
             return sounds;
         }
@@ -245,6 +249,7 @@ namespace Kaluvo.Game.Runner
             box.Centre = new Vector3(0, centreHeight, 0);
             box.PassThrough = true;
             new SceneObject("Mesh", o).AddComponent<MeshRenderer>().Mesh = mesh;
+            o.AddComponent<ObstacleKnock>();
             return o;
         }
     }

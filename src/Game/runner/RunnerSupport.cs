@@ -78,6 +78,7 @@ public class RunnerHudFlow : Behaviour
     public InGameScript? Run;
     public UiSc_TrafficRacerGame? Screen;
     public UiManager? Pauser;
+    public MenuScript? Boards;
     bool _wasHalted = true;
 
     protected override void OnFirstActive()
@@ -99,11 +100,15 @@ public class RunnerHudFlow : Behaviour
             Screen.Canvases.GamePlay!.FncEnable(true);
         }
         _wasHalted = halted;
-        if (Input.GetKeyDown(Key.Escape) && !halted && !UiManager.IsGamePaused && Screen!.Canvases.GamePlay!.myCanvas!.Enabled)
+        // Escape or B that no panel's way back took: a pause while the run goes, else (on the
+        // road's own boards, which have no way out) back to the menu.
+        if (!UiFocus.BackPressed) return;
+        if (!halted && !UiManager.IsGamePaused && Screen!.Canvases.GamePlay!.myCanvas!.Enabled)
         {
             Pauser!.UiPauseGame(true);
             Screen.Canvases.Pause!.FncEnable(true);
         }
+        else if (Boards.IsAlive() && Boards!.CurrentMenu == (int)MenuIDs.MainMenu) UiFocus.BackFallback?.Invoke();
     }
 }
 

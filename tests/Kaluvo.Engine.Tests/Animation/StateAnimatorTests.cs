@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
@@ -84,7 +85,7 @@ public sealed class StateAnimatorTests
         var host = Host();
         var eye = new SceneObject("eye").AddComponent<SpriteRenderer>();
         eye.Sprite = Open;
-        float shutFor = int.Parse(blink) * 0.05f;
+        float shutFor = int.Parse(blink, CultureInfo.InvariantCulture) * 0.05f;
         var clip = new KeyedClip("blink" + blink, 0.4f)
             .Sprites("", (0f, Shut), (shutFor, Open))
             .Scales("", (0f, new Vector3(1, 0.3f, 1)), (shutFor, Vector3.One));

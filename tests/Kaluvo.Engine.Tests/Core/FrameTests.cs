@@ -78,7 +78,7 @@ public class FrameTests
         Assert.Equal(100, bad.Calls);
         Assert.Equal(100, good.Frames);
         Assert.True(Log.ErrorCount is > 0 and < 10, $"errors logged: {Log.ErrorCount}");
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Grumpy (Thrower) failed in each frame: InvalidOperationException: boom"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Grumpy (Thrower) failed in each frame: InvalidOperationException: boom", StringComparison.Ordinal));
     }
 
     [Fact]

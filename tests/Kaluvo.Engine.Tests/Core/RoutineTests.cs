@@ -51,13 +51,13 @@ public class RoutineTests
         r.Run(Wait(r, new WaitRealSeconds(0.5f), "real"));
         r.Run(Wait(r, null!, "frame"));
         host.RunSeconds(1);
-        Assert.Contains(r.Marks, m => m.StartsWith("real@"));
-        Assert.Contains(r.Marks, m => m.StartsWith("frame@"));
-        Assert.DoesNotContain(r.Marks, m => m.StartsWith("game@"));
+        Assert.Contains(r.Marks, m => m.StartsWith("real@", StringComparison.Ordinal));
+        Assert.Contains(r.Marks, m => m.StartsWith("frame@", StringComparison.Ordinal));
+        Assert.DoesNotContain(r.Marks, m => m.StartsWith("game@", StringComparison.Ordinal));
         Assert.Equal(0f, Clock.Time);
         Clock.TimeScale = 1;
         host.RunSeconds(0.51);
-        Assert.Contains(r.Marks, m => m.StartsWith("game@"));
+        Assert.Contains(r.Marks, m => m.StartsWith("game@", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -105,6 +105,6 @@ public class RoutineTests
         var h = r.Run(Wait(r, new WaitSeconds(0.1f), "never"));
         h.Stop();
         host.RunSeconds(0.5);
-        Assert.DoesNotContain(r.Marks, m => m.StartsWith("never"));
+        Assert.DoesNotContain(r.Marks, m => m.StartsWith("never", StringComparison.Ordinal));
     }
 }

@@ -147,6 +147,6 @@ public class ContactTests
         Assert.Single(sameObject.Begins);
         Assert.Single(otherObject.Begins);
         Assert.Equal(1, Log.ErrorCount);
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Probe (ThrowingContact) failed in contact begin: InvalidOperationException: handler broke"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Probe (ThrowingContact) failed in contact begin: InvalidOperationException: handler broke", StringComparison.Ordinal));
     }
 }

@@ -60,7 +60,7 @@ public static class FileUser
     [DllImport("libc", SetLastError = true)] static extern uint geteuid();
     [DllImport("libc", SetLastError = true)] static extern int setfsuid(uint uid);
     [DllImport("libc", SetLastError = true)] static extern int setfsgid(uint gid);
-    [DllImport("libc", SetLastError = true)] static extern int chown(string path, uint uid, uint gid);
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern int chown(string path, uint uid, uint gid);
 
     public static bool IsRoot { get; } = OperatingSystem.IsLinux() && geteuid() == 0;
 

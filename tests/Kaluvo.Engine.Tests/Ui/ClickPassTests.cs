@@ -213,7 +213,7 @@ public sealed class ClickPassTests
         Assert.Equal(new Vector2(150, 160), germ.LastPress);
         Assert.Equal(0, germ.Last!.Button);
         Assert.Equal(1, ok.Counter.Count);
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Panel (Thrower) failed in pointer click: InvalidOperationException: broken handler"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Panel (Thrower) failed in pointer click: InvalidOperationException: broken handler", StringComparison.Ordinal));
         _ = bad;
     }
 

@@ -158,6 +158,33 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_stand_in_takes_no_pointer_but_the_keys_and_the_hover_reach_it_where_no_ui_covers_it()
+    {
+        var b = new Board();
+        var standIn = Box(b.Canvas, "Place", 1000, 500, 150, 150);
+        standIn.AddComponent<UiStandIn>();
+        var counter = standIn.AddComponent<Counter>();
+        b.Host.Step();
+        Assert.Null(UiScreen.RaycastTarget(CenterOf("Place")));
+        Assert.Contains(standIn, UiFocus.Focusable());
+
+        // A pointer's tap does not reach it (the world's own tap reader takes that); a key does.
+        b.Host.Tap(CenterOf("Place"));
+        Assert.Equal(0, counter.Clicks);
+        Assert.Equal("Place", b.Focused); // the hover showed the ring there
+        b.Key(Key.Enter);
+        Assert.Equal(1, counter.Clicks);
+        Assert.True(counter.Last!.FromKeys);
+
+        // Under a panel it is out of reach.
+        var panel = PixelCanvas("Panel", sortOrder: 5).Object;
+        Image(panel, "Cover", 900, 400, 400, 300);
+        b.Host.Step();
+        Assert.DoesNotContain(standIn, UiFocus.Focusable());
+        Assert.NotEqual("Place", b.Focused);
+    }
+
+    [Fact]
     public void The_ring_keeps_all_its_bars_through_scene_changes()
     {
         var host = new HeadlessHost(() =>

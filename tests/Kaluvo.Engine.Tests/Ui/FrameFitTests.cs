@@ -119,35 +119,45 @@ public sealed class FrameFitTests
         Assert.Equal(50f, deep.FieldOfView);
     }
 
-    // A flat camera, and a deep one whose field shows 18 units high on the picture's plane 10 ahead.
-    public static readonly TheoryData<Projection> Projections = new() { Projection.Orthographic, Projection.Perspective };
+    // A flat camera, and a deep one whose field shows 18 units high on the picture's plane 10 ahead,
+    // looking straight along z or tilted down (the pictures then turned to face it).
+    public static readonly TheoryData<Projection, float> Projections = new()
+    {
+        { Projection.Orthographic, 0f }, { Projection.Perspective, 0f }, { Projection.Perspective, 4f },
+    };
 
     [Theory, MemberData(nameof(Projections))]
-    public void A_backdrop_sprite_continues_past_the_frame_on_the_edges_that_reach_it_and_a_prop_does_not(Projection projection)
+    public void A_backdrop_sprite_continues_past_the_frame_on_the_edges_that_reach_it_and_a_prop_does_not(Projection projection, float tilt)
     {
         var host = new HeadlessHost(width: 720, height: 720);
         var cam = new SceneObject("Cam") { Tag = Camera.MainTag }.AddComponent<Camera>();
         cam.Projection = projection;
         cam.OrthographicSize = 9f;
         cam.FieldOfView = 2f * MathF.Atan(0.9f) * 180f / MathF.PI;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        var eye = new Vector3(0, 3, -10);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathF.PI / 180f);
+        cam.Transform.Position = eye;
+        cam.Transform.Rotation = turn;
         var picture = new Picture("wall", 320, 180);
-        SpriteRenderer Make(string name, Vector3 at, float scale)
+        // Placed by where it lies from the camera, in the camera's axes.
+        void Put(SpriteRenderer r, Vector3 fromEye) => r.Transform.Position = eye + Vector3.Transform(fromEye, turn);
+        SpriteRenderer Make(string name, Vector3 fromEye, float scale)
         {
             var o = new SceneObject(name);
-            o.Transform.Position = at;
+            o.Transform.Rotation = turn;
             o.Transform.LocalScale = new Vector3(scale, scale, 1);
             var r = o.AddComponent<SpriteRenderer>();
             r.Sprite = new Sprite(name, picture, pixelsPerUnit: 10);   // 32 x 18 units before the scale
             r.ContinuesPastFrame = true;
+            Put(r, fromEye);
             return r;
         }
-        var wall = Make("Wall", Vector3.Zero, 1f);           // exactly the designed view
-        var floor = Make("Floor", new Vector3(0, -6, 0), 1f); // its bottom and sides past the view's
-        var prop = Make("Prop", Vector3.Zero, 0.25f);        // well inside it
+        var wall = Make("Wall", new Vector3(0, 0, 10), 1f);           // exactly the designed view
+        var floor = Make("Floor", new Vector3(0, -6, 10), 1f); // its bottom and sides past the view's
+        var prop = Make("Prop", new Vector3(0, 0, 10), 0.25f);        // well inside it
         host.Step();
 
-        var view = cam.ViewWorldRect(10f);
+        var view = cam.ViewRect(10f);
         AssertRect(new Rect(-16, -16, 32, 32), view, 0.001f);
         Assert.True(wall.ContinuedExtent(cam, out var own, out var continued));
         AssertRect(new Rect(-16, -9, 32, 18), own, 0.001f);
@@ -159,8 +169,15 @@ public sealed class FrameFitTests
         if (projection == Projection.Perspective)
         {
             // Nothing is continued for a picture behind the camera.
-            floor.Transform.Position = new Vector3(0, -6, -20);
+            Put(floor, new Vector3(0, -6, -10));
             Assert.False(floor.ContinuedExtent(cam, out _, out _));
+        }
+        if (tilt != 0f)
+        {
+            // Nor for one not square on to it.
+            wall.Transform.Rotation = Quaternion.Identity;
+            Assert.False(wall.ContinuedExtent(cam, out _, out _));
+            wall.Transform.Rotation = turn;
         }
         host.Resize(1280, 720);
         Assert.False(wall.ContinuedExtent(cam, out _, out _));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Controllers;
@@ -76,7 +77,7 @@ public class CameraTests
 
         DragFor(host, new Vector2(14, 0), 80);
         host.RunSeconds(1);
-        Assert.True(orbit.rotationYAxis > 360f, orbit.rotationYAxis.ToString());
+        Assert.True(orbit.rotationYAxis > 360f, orbit.rotationYAxis.ToString(CultureInfo.InvariantCulture));
         // The camera sits at the distance from the target, looking at it.
         var toTarget = orbit.target!.Position - orbit.Transform.Position;
         Assert.Equal(orbit.distance, toTarget.Length(), 2);

@@ -7,7 +7,7 @@ namespace Kaluvo.Game.Tests.Files;
 /// Command-line mistakes through the real executable (the parser's own table is in Cli): one line
 /// on standard error, exit code 2, nothing on standard output, and no settings or log touched.
 /// </summary>
-public class CommandLineErrorTests : IDisposable
+public sealed class CommandLineErrorTests : IDisposable
 {
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-cli-errors").FullName;
 
@@ -20,6 +20,8 @@ public class CommandLineErrorTests : IDisposable
     [InlineData("--window 100x100", "--window needs a size")]
     [InlineData("--window 1280x720x3", "--window needs a size")]
     [InlineData("--window x720", "--window needs a size")]
+    [InlineData("--window 8192x8192", "--window needs a size like 1280x720 (320x240 to 7680x4320)")]
+    [InlineData("--window 7681x720", "--window needs a size")]
     [InlineData("--settings", "--settings needs a file path")]
     [InlineData("--settings --headless", "--settings needs a file path")]
     [InlineData("--frames -5", "--frames needs a whole number")]
@@ -51,6 +53,31 @@ public class CommandLineErrorTests : IDisposable
 
         Assert.Equal(2, run.Code);
         Assert.StartsWith("kaluvo: unknown option", Assert.Single(run.ErrLines));
+    }
+
+    // A name ending in a slash names a folder even when there is none yet: taken for a file, the
+    // folder was made and every save then failed.
+    [Theory]
+    [InlineData("missing/dir/")]
+    [InlineData("missing/dir/.")]
+    public void A_settings_path_that_names_a_folder_is_refused_and_nothing_is_made(string path)
+    {
+        var run = GameProcess.Run(["--headless", "--frames", "5", "--settings", Path.Combine(_home, path)], _home);
+
+        Assert.Equal(2, run.Code);
+        Assert.EndsWith("folder; give the path of a settings file", Assert.Single(run.ErrLines));
+        Assert.Empty(Directory.GetFileSystemEntries(_home));
+    }
+
+    // The file name is echoed escaped: an escape sequence in it cannot reach the terminal.
+    [Fact]
+    public void A_screenshot_name_is_echoed_on_one_line_with_no_control_characters()
+    {
+        var run = GameProcess.Run(["--screenshot", "shot\u001b]0;owned\u0007\nwarning: x.jpg"], _home);
+
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.ErrLines);
+        Assert.Equal("kaluvo: --screenshot shot\\u001b]0;owned\\u0007\\nwarning: x.jpg: the file name must end in .png", line);
     }
 
     // A folder given as the settings file is refused, never moved aside as an unusable

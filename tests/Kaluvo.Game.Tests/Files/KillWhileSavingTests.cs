@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaluvo.Game.Tests.Support;
 using Kaluvo.Tests;
 using Xunit;
@@ -82,7 +83,7 @@ public class KillWhileSavingTests(ITestOutputHelper output)
                     // The store opened what the last killed one left, without a word.
                     Assert.Equal($"opened {lastSaved} {Marker}", lines[0]);
                     Assert.DoesNotContain("warning", kill.Err);
-                    int printed = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).Last();
+                    int printed = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..], CultureInfo.InvariantCulture)).Last();
 
                     AssertWholeAndKept(home, file);
                     lastSaved = SettingsJson.Read(file).Ints["Counter"];

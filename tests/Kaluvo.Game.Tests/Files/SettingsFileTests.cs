@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
@@ -10,7 +11,7 @@ namespace Kaluvo.Game.Tests.Files;
 /// The real game started on bad settings files: it always starts and ends normally, warns once,
 /// keeps a copy of what it could not use, keeps the values it could read, and leaves a whole file.
 /// </summary>
-public class SettingsFileTests : IDisposable
+public sealed class SettingsFileTests : IDisposable
 {
     readonly string _home = Permissions.NewHome("kaluvo-files");
     string Folder => Path.Combine(_home, "cfg");
@@ -25,7 +26,7 @@ public class SettingsFileTests : IDisposable
     public void Dispose() => Permissions.Remove(_home);
 
     ChildRun Play(bool unprivileged = false, int frames = 240) =>
-        GameProcess.Run(["--headless", "--frames", frames.ToString(), "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 20_000);
+        GameProcess.Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 20_000);
 
     string[] WarningsAboutTheFile(ChildRun run) => run.Warnings.Where(w => w.Contains(FilePath, StringComparison.Ordinal)).ToArray();
     string[] Aside() => Directory.GetFiles(Folder, "settings.json.bad-*");

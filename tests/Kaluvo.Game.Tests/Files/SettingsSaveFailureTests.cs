@@ -6,7 +6,7 @@ namespace Kaluvo.Game.Tests.Files;
 
 /// <summary>Settings that cannot be written: the game says so once, keeps the values, and writes them when it can again.</summary>
 [Collection("Game")]
-public class SettingsSaveFailureTests : IDisposable
+public sealed class SettingsSaveFailureTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("kaluvo-save").FullName;
 

@@ -16,7 +16,8 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
 {
     const float Slack = 0.5f;
 
-    readonly record struct Target(SceneObject Object, string Name, Rect Rect, bool Reachable, bool Point);
+    // Flat: a collider of the germ games taking taps, which the screen's pictures must leave uncovered.
+    readonly record struct Target(SceneObject Object, string Name, Rect Rect, bool Reachable, bool Point, bool Flat = false);
 
     readonly List<Target> _targets = new();
     Dictionary<SceneObject, Rect> _seen = new(), _next = new();
@@ -78,10 +79,23 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             var da = new Vector2(a.Rect.X - a0.X, a.Rect.Y - a0.Y);
             var db = new Vector2(b.Rect.X - b0.X, b.Rect.Y - b0.Y);
             if (Vector2.Distance(da, db) > 0.01f) continue;
-            float ox = MathF.Min(a.Rect.XMax, b.Rect.XMax) - MathF.Max(a.Rect.X, b.Rect.X);
-            float oy = MathF.Min(a.Rect.YMax, b.Rect.YMax) - MathF.Max(a.Rect.Y, b.Rect.Y);
-            if (ox > 1f && oy > 1f)
+            if (Overlap(a.Rect, b.Rect))
                 faults.Add($"{where}: {a.Name} {Show(a.Rect)} and {b.Name} {Show(b.Rect)} overlap");
+        }
+        // A picture of the screen (not one that fills the window, as a dimmer does) over a germ
+        // game's tap target hides it, or part of it, whichever takes the tap.
+        foreach (var a in _targets)
+        {
+            if (!a.Flat || !a.Reachable || !_seen.TryGetValue(a.Object, out var a0) || !Same(a0, a.Rect)) continue;
+            foreach (var g in UiScreen.DrawList)
+            {
+                // The focus ring is drawn round what it marks, over everything, on purpose.
+                if (!g.IsLive || g.DrawColor.A < 0.05f || g.Object.Transform.Root.Object == UiFocus.Ring) continue;
+                var r = g.Rect.PixelRect;
+                if (r.X <= Slack && r.Y <= Slack && r.XMax >= window.Width - Slack && r.YMax >= window.Height - Slack) continue;
+                if (Overlap(a.Rect, r))
+                    faults.Add($"{where}: {a.Name} {Show(a.Rect)} is covered by {g.Object.Name} {Show(r)}");
+            }
         }
         (_seen, _next) = (_next, _seen);
         _next.Clear();
@@ -140,7 +154,8 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
             corners[2] = Project(cam, Vector3.Transform(new Vector3(s.Offset.X - half.X, s.Offset.Y + half.Y, 0), m));
             corners[3] = Project(cam, Vector3.Transform(new Vector3(s.Offset.X + half.X, s.Offset.Y - half.Y, 0), m));
             var r = Bounds(corners);
-            _targets.Add(new Target(o, o.Name, r, UiScreen.RaycastTarget(r.Center) == null, false));
+            // Only while it takes taps does it matter what covers it.
+            _targets.Add(new Target(o, o.Name, r, UiScreen.RaycastTarget(r.Center) == null, false, Flat: s.Enabled));
         }
     }
 
@@ -231,6 +246,10 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
         }
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
+
+    // More than a pixel shared each way.
+    static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 1f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 1f;
 
     static bool Same(Rect a, Rect b) =>
         MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;

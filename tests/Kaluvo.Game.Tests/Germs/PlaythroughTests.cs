@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Engine;
 using Kaluvo.Game.Germs;
 using TamselScripts;
@@ -59,11 +60,11 @@ public class PlaythroughTests
         Assert.Equal(0, Hearts.healpoint);
         Assert.All(Places, g => Assert.Equal(EnumEnemyState.INST, g.enemyState));
         Assert.True(CardShown);
-        Assert.Equal(earned.ToString(), GameScreen.TxtFinalScore!.Text);
+        Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), GameScreen.TxtFinalScore!.Text);
         host.RunSeconds(1.5);
         Assert.Equal(UiSc_GermsGame.StarsFor(earned), LitStars(GameScreen.StarsHandlerScript!));
         Assert.Equal(earned, Settings.GetInt(Score.maxScoreString));
-        Assert.Equal(earned.ToString(), SceneObject.Find("TxtBest")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(earned.ToString(CultureInfo.InvariantCulture), SceneObject.Find("TxtBest")!.GetComponent<UiText>()!.Text);
 
         // The gate has come down; a tap on it starts the next game.
         host.StepUntil(() => !Gate.moveMask, 5);

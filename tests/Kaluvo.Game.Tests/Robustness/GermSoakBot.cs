@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Germs;
@@ -122,7 +123,7 @@ internal sealed class GermSoakBot
         int want = ScoreCards.StarsFor(score);
         int lit = ScoreCards.Lit(_screen.StarsHandlerScript!);
         Cards.Add($"{score} points, {lit} stars");
-        if (shown != score.ToString()) Problems.Add($"the score card shows \"{shown}\" for a score of {score}");
+        if (shown != score.ToString(CultureInfo.InvariantCulture)) Problems.Add($"the score card shows \"{shown}\" for a score of {score}");
         if (lit != want) Problems.Add($"the score card lights {lit} stars for {score} points, not {want}");
     }
 }

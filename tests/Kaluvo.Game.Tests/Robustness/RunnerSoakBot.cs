@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
@@ -199,7 +200,7 @@ internal sealed class RunnerSoakBot
         int lit = ScoreCards.Lit(screen.StarsHandlerScript!);
         string? shown = screen.TxtTeekosCollectedResult?.Text;
         Cards.Add($"run {Runs}: {teekos} teekos, {screen.iGermsHit} hits, {lit} stars at {Clock.Time:0} s");
-        if (shown != teekos.ToString()) Problems.Add($"the score card shows \"{shown}\" teekos for {teekos}");
+        if (shown != teekos.ToString(CultureInfo.InvariantCulture)) Problems.Add($"the score card shows \"{shown}\" teekos for {teekos}");
         if (lit != want) Problems.Add($"the score card lights {lit} stars for {teekos} teekos, not {want}");
         if (ScoreCards.Shown(screen.Canvases.GamePlay))
             Problems.Add("the gameplay panel is still shown over the score card");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
@@ -8,10 +9,11 @@ using EngineScenes = Kaluvo.Engine.Scenes;
 namespace Kaluvo.Game.Tests.Robustness;
 
 /// <summary>
-/// Long play leaks nothing: after the first minute the number of objects stays the same and
-/// managed memory after a full collection grows by less than 1 MB, and play ends on the score
-/// card its rules give. Short by default; KALUVO_SOAK_FULL=1 plays the runner for 30 minutes of
-/// game time and the germ game for 10.
+/// Long play leaks nothing: after the first minute (for the runner, after its first round through
+/// the score card and the menu) the number of objects stays the same and managed memory after a
+/// full collection grows by less than 1 MB, and play ends on the score card its rules give.
+/// Short by default (6 minutes of runner, 2.5 of germ defence); KALUVO_SOAK_FULL=1 plays the
+/// runner for 30 minutes of game time and the germ game for 10.
 /// </summary>
 [Collection("Soak")]
 public class SoakTests(ITestOutputHelper output)
@@ -67,7 +69,7 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void The_runner_played_by_its_bot_keeps_objects_and_memory_steady_and_ends_on_its_score_card()
     {
-        double seconds = (Knobs.FullSoak ? 30 : double.Parse(Environment.GetEnvironmentVariable("SOAKMIN") ?? "3")) * 60;
+        double seconds = (Knobs.FullSoak ? 30 : 6) * 60;
         var host = NewHost();
         host.Load(BuildList.Runner).Step(2);
         var bot = RunnerSoakBot.ForThisScene();
@@ -81,6 +83,8 @@ public class SoakTests(ITestOutputHelper output)
             if (!bot.Over) continue;
             bot.CheckCard(run);
             going = bot.Restart(run) && bot.StartRun(run);
+            // The first round has been through the card and the menu, which make things once and keep them.
+            if (bot.Runs == 2) watch.SteadyFrom(Clock.Time);
         }
         watch.End();
 
@@ -132,9 +136,9 @@ public class LeakWatchSelfTests
         {
             run.Run(180);
             watch.End();
-            var counts = watch.CountsAfterMinuteOne.Select(c => c.Count).Distinct().Count();
+            var counts = watch.SteadyCounts.Select(c => c.Count).Distinct().Count();
             Assert.True(counts > 1, watch.Describe());
-            Assert.True(watch.MemoryAtEnd - watch.MemoryAtMinuteOne!.Value >= 1024 * 1024, watch.Describe());
+            Assert.True(watch.MemoryAtEnd - watch.MemoryAtStart!.Value >= 1024 * 1024, watch.Describe());
             Assert.ThrowsAny<Xunit.Sdk.XunitException>(watch.AssertSteady);
         }
         finally { Hoarder.Kept.Clear(); }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Engine;
 using Kaluvo.Game.Runner;
 using Xunit;
@@ -45,7 +46,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"t={Clock.Time:0} teekos={f.Screen.iTeekosCollected} hits={f.Screen.iGermsHit} lanes={bot.LaneChanges}");
         Assert.True(f.Screen.iGermsHit >= 5);
         Assert.True(f.Screen.iTeekosCollected < 20);
-        Assert.Equal(f.Screen.iGermsHit.ToString(), f.Screen.TxtGermsHitResult!.Text);
+        Assert.Equal(f.Screen.iGermsHit.ToString(CultureInfo.InvariantCulture), f.Screen.TxtGermsHitResult!.Text);
 
         Assert.True(f.Host.Tap("BtnGoOn"));
         Assert.True(f.Host.StepUntil(() => f.Host.ActiveScene == RunnerHud.GoOnScene, 10));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kaluvo.Engine;
 using TamselScripts;
 using Xunit;
@@ -59,7 +60,7 @@ public class RunStateTests
         Assert.True(f.Host.StepUntil(() => Shown(f.Screen.Canvases.ScoreCard!), 1));
         Assert.False(Shown(f.Screen.Canvases.GamePlay!));
         // At the end the play panel's labels change: hearts in the germ label, no goal in the teeko label.
-        Assert.Equal(f.Screen.iHeartsRemaining.ToString(), f.Screen.TxtGermsHit!.Text);
+        Assert.Equal(f.Screen.iHeartsRemaining.ToString(CultureInfo.InvariantCulture), f.Screen.TxtGermsHit!.Text);
         Assert.Equal("20", f.Screen.TxtTeekosCollected!.Text);
         Assert.Equal("1", f.Screen.TxtGermsHitResult!.Text);
         f.Host.RunSeconds(1);

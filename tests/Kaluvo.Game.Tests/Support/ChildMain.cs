@@ -7,6 +7,9 @@ namespace Kaluvo.Game.Tests.Support;
 /// opens the settings at PATH and saves them as fast as it can, one counter higher each time,
 /// printing each finished save, until it is killed. "hang" prints its process id and waits for
 /// ever; "hang-with-child" also starts a "hang" of its own and prints that one's id too.
+/// "menu-links TAPS" plays the main menu with the desktop's own address opener: taps Rate us
+/// TAPS times within a second and a half, copies the share text, prints it, and stays a while
+/// for the programs it started.
 /// </summary>
 public static class ChildMain
 {
@@ -41,7 +44,29 @@ public static class ChildMain
             }
             Thread.Sleep(Timeout.Infinite);
         }
-        Console.Error.WriteLine("usage: save-loop PATH | hang | hang-with-child");
+        if (args is ["menu-links", var taps])
+        {
+            // The host keeps addresses for reading; this run opens them as the game does.
+            var desktopOpener = App.UrlOpener;
+            using var host = new HeadlessHost(GameSetup.Install);
+            App.UrlOpener = desktopOpener;
+            host.Load(BuildList.MainMenu);
+            host.RunSeconds(1);
+            for (int i = 0; i < int.Parse(taps, System.Globalization.CultureInfo.InvariantCulture); i++)
+            {
+                if (!host.Tap("BtnRateUs")) return 3;
+                host.RunSeconds(0.05);
+                Thread.Sleep(50);
+            }
+            host.Tap("BtnShare");
+            host.RunSeconds(1);
+            if (!host.Tap("BtnCopy")) return 3;
+            Console.Out.WriteLine("clipboard: " + Log.Printable(Screen.ClipboardText ?? ""));
+            Console.Out.Flush();
+            Thread.Sleep(2000);
+            return 0;
+        }
+        Console.Error.WriteLine("usage: save-loop PATH | hang | hang-with-child | menu-links TAPS");
         return 2;
     }
 }

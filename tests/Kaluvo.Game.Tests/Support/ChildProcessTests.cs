@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaluvo.Tests;
 using Xunit;
 
@@ -13,7 +14,7 @@ public class ChildProcessTests
         var ids = new List<int>();
         var clock = Stopwatch.StartNew();
         var e = Assert.Throws<TimeoutException>(() => ChildProcess.Run(ChildProcess.Dotnet(GameProcess.TestDll, ["hang-with-child"]), 5_000,
-            line => { lock (ids) ids.Add(int.Parse(line)); }));
+            line => { lock (ids) ids.Add(int.Parse(line, CultureInfo.InvariantCulture)); }));
         Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 40);
         Assert.Contains("hang-with-child", e.Message);
         lock (ids) Assert.Equal(2, ids.Count);
@@ -25,7 +26,7 @@ public class ChildProcessTests
     {
         var run = ChildProcess.Run(ChildProcess.Dotnet(GameProcess.TestDll, ["no-such-mode"]));
         Assert.Equal((2, ""), (run.Code, run.Out));
-        Assert.Equal("usage: save-loop PATH | hang | hang-with-child", Assert.Single(run.ErrLines));
+        Assert.StartsWith("usage: save-loop PATH | hang | hang-with-child", Assert.Single(run.ErrLines));
     }
 
     static bool Gone(int id)

@@ -15,7 +15,12 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Kaluvo.dll");
     public static string TestDll => typeof(GameProcess).Assembly.Location;
 
-    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false)
+    /// <summary>
+    /// The child's start; <paramref name="env"/> replaces variables (null removes one) after the
+    /// test folders are set, and <paramref name="workingDirectory"/> is the folder it starts in.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args, string home, bool unprivileged = false,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null)
     {
         var psi = unprivileged && Permissions.RunAsNobody
             ? ChildProcess.Helper("setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", ChildProcess.DotnetHost, "exec", dll)
@@ -27,15 +32,27 @@ internal static class GameProcess
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         psi.Environment["DOTNET_CLI_HOME"] = home;
         psi.Environment["DOTNET_NOLOGO"] = "1";
+        if (env != null) psi.With(env);
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         return psi;
     }
 
     /// <summary>Runs the game to its end (or kills it after the time-out, which fails the caller).</summary>
-    public static ChildRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
-        RunDll(GameDll, args, home, unprivileged, timeoutMs);
+    public static ChildRun Run(IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        RunDll(GameDll, args, home, unprivileged, timeoutMs, env, workingDirectory);
 
-    public static ChildRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000) =>
-        ChildProcess.Run(StartInfo(dll, args, home, unprivileged), timeoutMs);
+    public static ChildRun RunDll(string dll, IEnumerable<string> args, string home, bool unprivileged = false, int timeoutMs = 60_000,
+        IDictionary<string, string?>? env = null, string? workingDirectory = null) =>
+        ChildProcess.Run(StartInfo(dll, args, home, unprivileged, env, workingDirectory), timeoutMs);
+
+    /// <summary>The line a game started with KALUVO_FIRST_FRAME_MARKER=1 prints after its first frame.</summary>
+    public const string FirstFrame = "KALUVO-FIRST-FRAME";
+
+    /// <summary>Runs the game, doing <paramref name="act"/> to it once its first frame is done.</summary>
+    public static ChildRun RunUntilActedOn(IEnumerable<string> args, string home, Action<Process> act, int timeoutMs = 60_000) =>
+        ChildProcess.RunWatched(StartInfo(GameDll, args, home, env: new Dictionary<string, string?> { ["KALUVO_FIRST_FRAME_MARKER"] = "1" }),
+            timeoutMs, (game, line) => { if (line == FirstFrame) act(game); });
 }
 
 /// <summary>Whether file permissions can be tested here, and how.</summary>

@@ -10,11 +10,14 @@ namespace Kaluvo.Game.Tests.Support;
 public sealed class SoakCollection;
 
 /// <summary>
-/// Object counts and managed memory over a long run. Memory is taken after a full collection
-/// at minute one, every <see cref="SampleSeconds"/> after it and at the end; what counts as the
-/// end is the lowest of the samples in the run's last <see cref="EndShare"/> and the end itself,
-/// so that something held for a while and then let go (a scene just loaded again) is not taken
-/// for a leak, while a leak, which raises every later sample, still is.
+/// Object counts and managed memory over a long run, from the start of its steady part: minute
+/// one, or later when the test says the loop has gone round once (<see cref="SteadyFrom"/>), so
+/// that what the first round makes once and keeps (a cache, a ring kept across scenes) is not
+/// taken for a leak. Memory is taken after a full collection at that start, every
+/// <see cref="SampleSeconds"/> after it and at the end; what counts as the end is the lowest of
+/// the samples in the run's last <see cref="EndShare"/> and the end itself, so that something
+/// held for a while and then let go (a scene just loaded again) is not taken for a leak either,
+/// while a leak, which raises every later sample, still is.
 /// </summary>
 internal sealed class LeakWatch
 {
@@ -22,23 +25,33 @@ internal sealed class LeakWatch
     public const float EndShare = 0.4f;
     readonly List<(float Time, int Count)> _counts = new();
     readonly List<(float Time, long Bytes)> _memory = new();
+    float _steadyFrom = 60f;
     float _nextSample;
-    public long? MemoryAtMinuteOne { get; private set; }
+    public long? MemoryAtStart { get; private set; }
     public long MemoryAtEnd { get; private set; }
-    public float MinuteOneAt { get; private set; }
+    public float StartedAt { get; private set; }
+
+    /// <summary>Moves the start of the steady part to <paramref name="time"/> (never before minute one).</summary>
+    public void SteadyFrom(float time)
+    {
+        if (time <= _steadyFrom) return;
+        _steadyFrom = time;
+        MemoryAtStart = null;
+        _memory.Clear();
+    }
 
     /// <summary>Call once per frame; <paramref name="comparable"/> says whether the world is in the state counts are compared in.</summary>
     public void Frame(bool comparable)
     {
         if (Clock.FrameCount % 60 != 0) return;
         float t = Clock.Time;
-        if (MemoryAtMinuteOne == null && t >= 60f)
+        if (MemoryAtStart == null && t >= _steadyFrom)
         {
-            MemoryAtMinuteOne = ManagedAfterFullCollection();
-            MinuteOneAt = t;
+            MemoryAtStart = ManagedAfterFullCollection();
+            StartedAt = t;
             _nextSample = t + SampleSeconds;
         }
-        else if (MemoryAtMinuteOne != null && t >= _nextSample)
+        else if (MemoryAtStart != null && t >= _nextSample)
         {
             _memory.Add((t, ManagedAfterFullCollection()));
             _nextSample += SampleSeconds;
@@ -50,7 +63,7 @@ internal sealed class LeakWatch
     {
         long end = ManagedAfterFullCollection();
         float endAt = Clock.Time;
-        float from = endAt - EndShare * (endAt - MinuteOneAt);
+        float from = endAt - EndShare * (endAt - StartedAt);
         foreach (var (time, bytes) in _memory)
             if (time >= from) end = Math.Min(end, bytes);
         MemoryAtEnd = end;
@@ -64,22 +77,22 @@ internal sealed class LeakWatch
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    public IReadOnlyList<(float Time, int Count)> CountsAfterMinuteOne => _counts.Where(c => c.Time >= 60f).ToList();
+    public IReadOnlyList<(float Time, int Count)> SteadyCounts => _counts.Where(c => c.Time >= _steadyFrom).ToList();
 
     public string Describe()
     {
-        var after = CountsAfterMinuteOne;
+        var after = SteadyCounts;
         var spread = after.GroupBy(c => c.Count).OrderBy(g => g.Key).Select(g => $"{g.Key} objects x{g.Count()} (first at {g.First().Time:0} s)");
-        return $"object counts after minute 1: {string.Join(", ", spread)}; managed memory {MemoryAtMinuteOne / 1024.0:0} KB at minute 1, {MemoryAtEnd / 1024.0:0} KB at the end (lowest of the last {EndShare:P0} of the run)";
+        return $"object counts from {_steadyFrom:0} s: {string.Join(", ", spread)}; managed memory {MemoryAtStart / 1024.0:0} KB at {StartedAt:0} s, {MemoryAtEnd / 1024.0:0} KB at the end (lowest of the last {EndShare:P0} of the run)";
     }
 
     public void AssertSteady()
     {
-        var after = CountsAfterMinuteOne;
-        Assert.True(after.Count > 0, "no object count was taken after the first minute");
+        var after = SteadyCounts;
+        Assert.True(after.Count > 0, $"no object count was taken from {_steadyFrom:0} s on");
         Assert.True(after.All(c => c.Count == after[0].Count), Describe());
-        Assert.NotNull(MemoryAtMinuteOne);
-        Assert.True(MemoryAtEnd - MemoryAtMinuteOne!.Value < 1024 * 1024, Describe());
+        Assert.NotNull(MemoryAtStart);
+        Assert.True(MemoryAtEnd - MemoryAtStart!.Value < 1024 * 1024, Describe());
     }
 }
 

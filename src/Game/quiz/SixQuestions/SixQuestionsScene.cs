@@ -57,7 +57,8 @@ public static class SixQuestionsScene
         GermDefenceScene.HomeButton(home);
         var ready = Card("ImgGetReady", root, new Vector2(0, -40), new Vector2(900, 300), Cream, Orange, raycast: false).Object;
         Title("TxtGetReady", ready, "Get ready!", Middle, new Vector2(0, 60), new Vector2(800, 100), 72);
-        Label("TxtHowTo", ready, "Look at Mira and tap the sign she shows.", Middle, new Vector2(0, -50), new Vector2(820, 110), 40);
+        var howTo = Label("TxtHowTo", ready, "Look at Mira and tap the sign she shows.", Middle, new Vector2(0, -50), new Vector2(820, 110), 40);
+        ReadAloud.Caption(howTo);
         yield return 0.2f;
 
         var controller = new SymptomScreenController { cam = cam };
@@ -92,6 +93,7 @@ public static class SixQuestionsScene
                 var answer = Answers[q][o];
                 buttons[q, o].Object.GetComponent<UiButtonHandler>()!.PointerClickEvent.Bind(controller, answer);
             }
+        PausePanel.Add();
         yield return 1f;
     }
 
@@ -104,13 +106,17 @@ public static class SixQuestionsScene
         Title("TxtNumber", panel, "Question " + (q + 1) + " of 6", Middle, new Vector2(160, 228), new Vector2(700, 60), 40);
         Label("TxtQuestion", panel, question.Text, Middle, new Vector2(160, 150), new Vector2(760, 110), 40);
         string[] options = { question.A, question.B, question.C };
+        var speech = ReadAloud.OnShow(panel, ReadAloud.Question(question.Text, options));
+        Kaluvo.Game.Quiz.QuizScene.SpeakerButton(panel, new Vector2(560, 228), speech);
         for (int o = 0; o < 3; o++)
         {
             char letter = (char)('A' + o);
             var button = Image("Btn" + letter, panel, Middle, new Vector2(160, 45 - 112 * o), new Vector2(720, 96), OptionFill,
                 AppArt.Card(OptionFill, OptionRim, 720f / 96f), raycast: true);
-            button.Object.AddComponent<UiButton>();
+            var b = Shortcut(button.Object.AddComponent<UiButton>(), Key.Digit1 + o, Key.A + o);
+            if (o == 0) MainAction(b);
             button.Object.AddComponent<UiButtonHandler>();
+            button.Object.AddComponent<SpeakOnHover>().Text = ReadAloud.Option(o, options[o]);
             var badge = Image("ImgLetter", button.Object, Middle, new Vector2(-310, 0), new Vector2(74, 74), Color.White, Sprites.RoundButton(ButtonTint.Purple));
             Title("TxtLetter", badge.Object, letter.ToString(), Middle, new Vector2(0, 3), new Vector2(70, 70), 42);
             texts[q, o] = Label("Txt" + letter, button.Object, options[o], Middle, new Vector2(40, 0), new Vector2(580, 84), 40, Palette.Ink, align: TextAnchor.MiddleLeft);
