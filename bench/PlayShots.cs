@@ -133,7 +133,7 @@ public static class PlayShots
             Shot("20-bubbles2");
         }
 
-        foreach (int story in new[] { BuildList.Video01, BuildList.Video02, BuildList.Video03 })
+        foreach (int story in new[] { BuildList.Video01, BuildList.Video02, BuildList.Video03, BuildList.EndVideo })
         {
             if (!Want(story)) continue;
             Settings.SetInt(Prefs.FirstGameRun, 2);
@@ -217,9 +217,9 @@ public static class PlayShots
             var hud = host.FindComponent<UiSc_TrafficRacerGame>()!;
             int hearts = hud.iHeartsRemaining;
             host.StepUntil(() => hud.iHeartsRemaining < hearts, 40);
-            host.Step(6);
+            host.Step(2);
             Shot("14-hit");
-            host.Step(12);
+            host.Step(16);
             Shot("14-hit2");
             var settings = SceneObject.FindComponents<ControllerScript>().First();
             settings.toggleSwipeControls(false);
