@@ -55,6 +55,7 @@ try
         "app-shots" => Kaluvo.Bench.AppShots.Run(args.Length > 1 ? args[1] : "app-shots"),
         "germs" => Kaluvo.Bench.GermsBench.Run(args.Length > 1 && int.TryParse(args[1], out var warm) ? warm : 30),
         "germs-shots" => Kaluvo.Bench.GermsShots.Run(args.Length > 1 ? args[1] : "germs-shots"),
+        "play-shots" => Kaluvo.Bench.PlayShots.Run(args.Skip(1).ToArray()),
         "frames" => Kaluvo.Bench.FrameBench.Run(args.Skip(1).ToArray()),
         "window" => Kaluvo.Bench.AllBench.WindowOnly(args.Skip(1).ToArray()),
         "memory" => Kaluvo.Bench.MemoryBench.Run(args.Skip(1).ToArray()),
@@ -72,7 +73,7 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | window [SCENE ...] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window | paint-icon SIZE FILE [SIZE FILE ...]");
+    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | window [SCENE ...] | memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | play-shots DIR WxH [SCENE ...] | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window | paint-icon SIZE FILE [SIZE FILE ...]");
     return 2;
 }
 

@@ -16,12 +16,12 @@ public sealed class ShotWindow : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public ShotWindow(string outDir, int seed = 12345)
+    public ShotWindow(string outDir, int seed = 12345, int width = 1280, int height = 720)
     {
         Log.ToStandardError = false;
         _dir = outDir;
         Directory.CreateDirectory(outDir);
-        _desktop = DesktopHost.Open(new HostOptions { Audio = false, Unthrottled = true, PlainFirstFrame = false });
+        _desktop = DesktopHost.Open(new HostOptions { Width = width, Height = height, Audio = false, Unthrottled = true, PlainFirstFrame = false });
         _desktop.ReadDevices = false;
         Host = new HeadlessHost(GameSetup.Install, width: _desktop.Window.Width, height: _desktop.Window.Height, seed: seed);
         // The host's fresh world has no drawing hook until the window installs itself again.

@@ -258,10 +258,38 @@ public sealed class Draw2D
         return new Vector2(widest, size * lineSpacing * (_lineCount - 1) + size);
     }
 
+    /// <summary>
+    /// The largest size up to <paramref name="size"/> at which the text fits a box of
+    /// <paramref name="width"/> by <paramref name="height"/> pixels: wrapped, without breaking
+    /// a word, when <paramref name="wrap"/> is set; on one line per '\n' otherwise. Never below
+    /// <paramref name="smallest"/> of the size (a text that cannot fit even then overflows).
+    /// </summary>
+    public float FitSize(FontSet fonts, string text, float size, float width, float height, bool wrap, float lineSpacing = 1f, float smallest = 0.3f)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f) || Fits(fonts, text, size, width, height, wrap, lineSpacing)) return size;
+        float lo = size * smallest, hi = size;
+        if (!Fits(fonts, text, lo, width, height, wrap, lineSpacing)) return lo;
+        // Seven halvings bring it within a percent of the largest size that fits.
+        for (int k = 0; k < 7; k++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Fits(fonts, text, mid, width, height, wrap, lineSpacing)) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    bool Fits(FontSet fonts, string text, float size, float width, float height, bool wrap, float lineSpacing)
+    {
+        var m = MeasureText(fonts, text, size, wrap ? width : float.PositiveInfinity, lineSpacing);
+        return m.X <= width + 0.5f && m.Y <= height + 0.5f && !_brokeWord;
+    }
+
     // The last layout: an outlined text is drawn nine times over and laid out once.
     string? _laidText;
     FontFace? _laidFace;
     float _laidScale, _laidSpacing, _laidWidth;
+    // The last layout broke a line inside a word that was too long for it.
+    bool _brokeWord;
 
     /// <summary>Greedy line breaking into the line buffers.</summary>
     void Layout(FontFace face, string text, float scale, float spacing, float maxWidth)
@@ -274,6 +302,7 @@ public sealed class Draw2D
         _laidSpacing = spacing;
         _laidWidth = maxWidth;
         _lineCount = 0;
+        _brokeWord = false;
         int lineStart = 0;
         float width = 0f;
         int breakAt = -1, resumeAt = -1;
@@ -308,6 +337,7 @@ public sealed class Draw2D
                     AddLine(lineStart, i, width, spacing);
                     lineStart = i;
                     width = 0f;
+                    _brokeWord = true;
                 }
                 breakAt = -1;
             }

@@ -6,7 +6,8 @@ namespace Kaluvo.Desktop;
 /// <summary>
 /// Draws what lies over the world, in the engine's screen space (pixels from the bottom-left,
 /// y up, flipped here to raylib's top-left): the videos that are showing, then the screen
-/// canvases back to front as <see cref="Engine.UiScreen.BuildDrawList"/> gives them. Each
+/// canvases back to front as <see cref="Engine.UiScreen.BuildDrawList"/> gives them, a video
+/// that plays on a canvas's object in its place among them. Each
 /// graphic is drawn in its rectangle turned about its pivot, in its draw colour; images
 /// with their picture or as a plain colour, filled by their fill amount (a wedge for a radial
 /// fill); texts at their pixel size, alignment and wrap, bold or regular, with outline and
@@ -41,8 +42,9 @@ public sealed class ScreenDrawer
         Rlgl.DisableBackfaceCulling();
         try
         {
+            var list = Engine.UiScreen.BuildDrawList();
             DrawVideos(height);
-            DrawUi(height);
+            DrawUi(height, list);
             Rlgl.DrawRenderBatchActive();
         }
         finally
@@ -60,16 +62,24 @@ public sealed class ScreenDrawer
         var showing = Engine.VideoPlayer.Showing;
         if (showing.Count == 0) return;
         _videos.Clear();
+        var inCanvases = Engine.UiScreen.VideosInCanvases;
         for (int i = 0; i < showing.Count; i++)
         {
             var v = showing[i];
-            if (!v.IsLive || !v.HasPicture) continue;
+            // One on a canvas's object is drawn in that canvas's order instead.
+            if (!v.IsLive || !v.HasPicture || Contains(inCanvases, v)) continue;
             // Insertion keeps equal sort orders in the order they came.
             int at = _videos.Count;
             while (at > 0 && _videos[at - 1].SortOrder > v.SortOrder) at--;
             _videos.Insert(at, v);
         }
         for (int i = 0; i < _videos.Count; i++) DrawVideo(_videos[i]);
+    }
+
+    static bool Contains(IReadOnlyList<Engine.VideoPlayer> list, Engine.VideoPlayer v)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == v) return true;
+        return false;
     }
 
     void DrawVideo(Engine.VideoPlayer player)
@@ -118,13 +128,25 @@ public sealed class ScreenDrawer
 
     // ---- canvases ----
 
-    public void DrawUi(int height)
+    public void DrawUi(int height, IReadOnlyList<Engine.UiGraphic> list)
     {
         _height = height;
         GraphicsDrawn = 0;
-        var list = Engine.UiScreen.BuildDrawList();
-        for (int i = 0; i < list.Count; i++)
+        var videos = Engine.UiScreen.VideosInCanvases;
+        var starts = Engine.UiScreen.VideoDrawStarts;
+        int nextVideo = 0;
+        for (int i = 0; i <= list.Count; i++)
         {
+            while (nextVideo < videos.Count && starts[nextVideo] == i)
+            {
+                var v = videos[nextVideo++];
+                if (!v.HasPicture) continue;
+                // Whatever is batched lies under the video; its own quads then go in order.
+                Rlgl.DrawRenderBatchActive();
+                DrawVideo(v);
+                Rlgl.DrawRenderBatchActive();
+            }
+            if (i == list.Count) break;
             var g = list[i];
             if (g.DrawColor.A <= 0f) continue;
             switch (g)
@@ -176,6 +198,25 @@ public sealed class ScreenDrawer
         }
     }
 
+    // Fitted sizes by label, worked out again only when its text, box or size changes.
+    sealed class Fitted { public string? Text; public float Size, Width, Height, Result; public bool Wrap; }
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.UiText, Fitted> _fitted = new();
+
+    float FitSize(Engine.UiText text, FontSet fonts, string s, float size, Rectangle box)
+    {
+        if (!_fitted.TryGetValue(text, out var f))
+        {
+            f = new Fitted();
+            _fitted.Add(text, f);
+        }
+        if (!ReferenceEquals(f.Text, s) || f.Size != size || f.Width != box.Width || f.Height != box.Height || f.Wrap != text.Wrap)
+        {
+            f.Text = s; f.Size = size; f.Width = box.Width; f.Height = box.Height; f.Wrap = text.Wrap;
+            f.Result = _draw2D.FitSize(fonts, s, size, box.Width, box.Height, text.Wrap, text.LineSpacing);
+        }
+        return f.Result;
+    }
+
     void DrawText(Engine.UiText text)
     {
         string s = text.Text;
@@ -186,6 +227,7 @@ public sealed class ScreenDrawer
         var box = TopLeft(r);
         var (align, vertical) = SceneDrawer.Alignments(text.Alignment);
         var fonts = text.Bold ? _bold : _regular;
+        if (text.ShrinkToFit) size = FitSize(text, fonts, s, size, box);
         var color = text.DrawColor;
         float rotation = rect.PixelRotation;
         var pivot = rect.PixelPivot;

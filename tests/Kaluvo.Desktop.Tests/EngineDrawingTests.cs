@@ -248,6 +248,35 @@ public sealed class EngineDrawingTests(WindowFixture fx)
         Assert.True(shadow.X1 > ink.X1 && shadow.Y1 > ink.Y1, $"shadow {shadow} against ink {ink}");
     }
 
+    [Theory]
+    [InlineData("Ambulance Road", false, true)]
+    [InlineData("Ambulance Road", false, false)]
+    [InlineData("Steer with the arrow keys and dodge the cones", true, true)]
+    [InlineData("Steer with the arrow keys and dodge the cones", true, false)]
+    public void A_label_too_big_for_its_box_is_drawn_smaller_to_fit_unless_told_not_to(string text, bool wrap, bool shrink)
+    {
+        var box = new Vector2(260, 90);
+        fx.StartEngine(() =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<UiCanvas>().ScaleMode = UiScaleMode.FixedPixels;
+            var o = new SceneObject("Label", canvas);
+            var label = o.AddComponent<UiText>();
+            label.Text = text;
+            label.FontSize = 60;
+            label.Color = Color.White;
+            label.Wrap = wrap;
+            label.ShrinkToFit = shrink;
+            o.GetComponent<ScreenRect>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, box);
+        });
+        var shot = fx.ShootEngine($"label-fit-{wrap}-{shrink}");
+        var ink = shot.Bounds(c => c.R > 220 && c.G > 220 && c.B > 220)!.Value;
+        bool inside = ink.X0 >= (W - box.X) / 2 && ink.X1 <= (W + box.X) / 2 && ink.Y0 >= (H - box.Y) / 2 && ink.Y1 <= (H + box.Y) / 2;
+        Assert.True(inside == shrink, $"ink {ink} in a {box} box");
+        // Fitted, it is not shrunk further than it needs: it fills most of the box one way or the other.
+        if (shrink) Assert.True(ink.X1 - ink.X0 > 0.75f * box.X || ink.Y1 - ink.Y0 > 0.6f * box.Y, $"ink {ink}");
+    }
+
     [Fact]
     public void A_video_is_drawn_over_the_world_in_its_frame_with_black_bars_layers_and_a_caption()
     {
@@ -290,6 +319,36 @@ public sealed class EngineDrawingTests(WindowFixture fx)
         var caption = shot.Bounds(c => c.R > 230 && c.G > 230 && c.B > 230, (int)frame.X, (int)(H - frame.Y - frame.Height * 0.2f), (int)frame.XMax, (int)(H - frame.Y));
         Assert.NotNull(caption);
         Assert.InRange((caption!.Value.X0 + caption.Value.X1) / 2f, frame.Center.X - 8, frame.Center.X + 8);
+    }
+
+    [Fact]
+    public void A_video_on_a_canvas_draws_in_the_canvas_order_over_what_comes_before_it_and_under_what_comes_after()
+    {
+        fx.StartEngine(() =>
+        {
+            MakeCamera("Main Camera", new Vector3(0, 0, -10), 0, ClearMode.Color, Color.Red);
+            var clip = new PanelClip("framed");
+            clip.FadeSeconds = 0;
+            clip.AddPanel(5, Color.Bytes(30, 60, 200));
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            // An opaque backdrop first, the video on it, then a badge over the video's middle.
+            var back = new SceneObject("Backdrop", canvas);
+            back.AddComponent<ScreenRect>().Stretch();
+            back.AddComponent<UiImage>().Color = Color.Green;
+            var screen = new SceneObject("Screen", canvas);
+            screen.AddComponent<VideoPlayer>().Clip = clip;
+            screen.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
+            var badge = new SceneObject("Badge", canvas);
+            badge.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+            badge.AddComponent<UiImage>().Color = Color.Yellow;
+        });
+        var shot = fx.ShootEngine("video-in-canvas", frames: 3);
+        var video = SceneObject.Find("Screen")!.GetComponent<VideoPlayer>()!.DrawRect;
+        float cx = W / 2f, cy = H / 2f, aside = video.Width * 0.35f;
+        Assert.True(shot.At(cx + aside, cy).Near(Color.Bytes(30, 60, 200), 4), $"video {shot.At(cx + aside, cy)}");
+        Assert.True(shot.At(cx, cy).Near(Color.Yellow, 4), $"badge {shot.At(cx, cy)}");
+        Assert.True(shot.At(20, 20).Near(Color.Green, 4), $"backdrop {shot.At(20, 20)}");
     }
 
     [Fact]

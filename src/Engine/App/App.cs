@@ -99,8 +99,26 @@ public static class App
         catch (Exception e)
         {
             Log.Warn($"Could not open {address}: {e.Message}");
+            ReportUrlFailure(address);
             return false;
         }
+    }
+
+    static int _urlFailures;
+    static volatile string _failedUrl = "";
+
+    /// <summary>
+    /// How many addresses could not be opened, counting openers that gave up after they started
+    /// (no browser behind them); any thread may add to it, the game reads it each frame.
+    /// </summary>
+    public static int UrlFailures => Volatile.Read(ref _urlFailures);
+    /// <summary>The address that last failed to open.</summary>
+    public static string LastFailedUrl => _failedUrl;
+
+    public static void ReportUrlFailure(string url)
+    {
+        _failedUrl = url;
+        Interlocked.Increment(ref _urlFailures);
     }
 
     static void OpenWithDesktop(string url)
@@ -113,7 +131,9 @@ public static class App
         // make its writes fail, and passing our own streams on would let it write into our log.
         psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
         // Not disposed: a browser it starts may hold the pipes long after the opener has ended.
-        var p = new Process { StartInfo = psi };
+        var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+        // It answers later: a non-zero exit means no browser took the address.
+        p.Exited += (_, _) => { if (p.ExitCode != 0) ReportUrlFailure(url); };
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
         p.Start();
@@ -130,6 +150,8 @@ public static class App
         _quality = 2;
         UrlOpener = OpenWithDesktop;
         _lastOpenTicks = long.MinValue;
+        _urlFailures = 0;
+        _failedUrl = "";
         DebugMode = false;
         LocalTimeSource = static () => DateTime.Now;
     }

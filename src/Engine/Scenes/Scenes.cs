@@ -46,6 +46,8 @@ public static class Scenes
 
     /// <summary>The build index of the scene in play; -1 before the first load.</summary>
     public static int ActiveIndex { get; private set; } = -1;
+    /// <summary>The build index of the scene the active one replaced; -1 when none did.</summary>
+    public static int PreviousIndex { get; private set; } = -1;
     public static string ActiveName => ActiveIndex >= 0 && List.TryGetValue(ActiveIndex, out var d) ? d.Name : "";
     /// <summary>The number of scenes in the build (highest index + 1).</summary>
     public static int Count => List.Count == 0 ? 0 : List.Keys.Max() + 1;
@@ -150,6 +152,7 @@ public static class Scenes
     static void Switch(SceneLoad load)
     {
         World.UnloadSceneObjects();
+        PreviousIndex = ActiveIndex;
         Narrator.SceneChanged();
         ActiveIndex = load.Index;
         World.SceneIndexForNewObjects = load.Index;
@@ -166,6 +169,7 @@ public static class Scenes
         List.Clear();
         _pending = null;
         ActiveIndex = -1;
+        PreviousIndex = -1;
         Loaded = null;
     }
 }

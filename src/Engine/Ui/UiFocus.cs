@@ -13,7 +13,10 @@ namespace Kaluvo.Engine;
 /// (<see cref="BackPressed"/>), else <see cref="BackFallback"/> runs.
 /// An object can take the focus when it has a live click handler (a button that takes
 /// clicks, any component told of clicks) or is a slider, lies on a canvas that is shown, and
-/// a tap at its centre would reach it (nothing covers it). Runs in the UI event pass.
+/// a tap at its centre would reach it (nothing covers it; a <see cref="UiStandIn"/> for a thing
+/// in the world: no UI lies there). Scenes add to this with marks (<see cref="UiFocusMark"/>:
+/// where the focus starts, what Escape presses), <see cref="UiShortcut"/> keys, keys they keep for
+/// their own play (<see cref="UiKeysClaim"/>) and <see cref="UiBackListener"/>. Runs in the UI event pass.
 /// </summary>
 public static class UiFocus
 {

@@ -17,6 +17,8 @@ public static class UiScreen
     static readonly List<UiCanvas> _groups = new();     // canvases that draw on their own, sorted
     static readonly List<UiGraphic> _drawList = new();
     static readonly List<int> _groupStarts = new();
+    static readonly List<VideoPlayer> _videos = new();
+    static readonly List<int> _videoStarts = new();
 
     /// <summary>Live canvases (on, object active), in the order they came on.</summary>
     public static IReadOnlyList<UiCanvas> LiveCanvases => _canvases;
@@ -29,6 +31,15 @@ public static class UiScreen
 
     /// <summary>Index in <see cref="DrawList"/> of the first graphic of each entry of <see cref="DrawnCanvases"/>.</summary>
     public static IReadOnlyList<int> DrawnCanvasStarts => _groupStarts;
+
+    /// <summary>
+    /// Videos that play on an object of a drawn canvas, as of the last <see cref="BuildDrawList"/>:
+    /// each is drawn in the canvas's order, just before the graphic at the same index of
+    /// <see cref="VideoDrawStarts"/> in <see cref="DrawList"/> (so its own object's images and
+    /// everything after it draw over it, and what came before lies under it).
+    /// </summary>
+    public static IReadOnlyList<VideoPlayer> VideosInCanvases => _videos;
+    public static IReadOnlyList<int> VideoDrawStarts => _videoStarts;
 
     /// <summary>True when the topmost raycast target under the pointer was a UI graphic at the last event pass.</summary>
     public static bool PointerOverUi { get; internal set; }
@@ -43,6 +54,8 @@ public static class UiScreen
         _groups.Clear();
         _drawList.Clear();
         _groupStarts.Clear();
+        _videos.Clear();
+        _videoStarts.Clear();
         if (_graphics.Count == 0 && _canvases.Count == 0) return _drawList;
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -70,6 +83,10 @@ public static class UiScreen
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is UiCanvas c && c != group && !c._removed && (!c.Enabled || c.OverrideSort)) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is VideoPlayer v && v.IsLive) { _videos.Add(v); _videoStarts.Add(_drawList.Count); }
         }
         for (int i = 0; i < comps.Count; i++)
         {

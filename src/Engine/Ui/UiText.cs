@@ -15,6 +15,12 @@ public sealed class UiText : UiGraphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at words to fit the width; otherwise lines run on past the edge.</summary>
     public bool Wrap { get; set; } = true;
+    /// <summary>
+    /// Draws the text smaller when at its size it would not fit its rectangle (with
+    /// <see cref="Wrap"/>: when it needs more lines than the height holds or a word is wider
+    /// than the box), so a label never runs over the card or button it sits on.
+    /// </summary>
+    public bool ShrinkToFit { get; set; } = true;
     public bool Bold { get; set; }
     /// <summary>Line distance as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;

@@ -44,6 +44,20 @@ public static class AppArt
         });
     }
 
+    /// <summary>A card's rim alone, open in the middle: a frame for a picture drawn beneath it.</summary>
+    public static Sprite Frame(Color rim, float aspect)
+    {
+        int a = Math.Clamp((int)MathF.Round(aspect * 4), 2, 40);
+        float w = a * 25f;
+        string name = $"app-frame-{rim.R8:x2}{rim.G8:x2}{rim.B8:x2}-{a}";
+        return Make(name, (int)(w * 3.2f), 320, w, 100, p =>
+        {
+            // Nearly square outside, so a picture's corners beneath stay covered.
+            var outer = Shape.RoundRect(2, 2, w - 4, 96, 4);
+            p.Fill(Shape.Union(outer, Shape.RoundRect(6, 6, w - 12, 88, 8)).WithRule(FillRule.EvenOdd), rim);
+        });
+    }
+
     /// <summary>The trough of a progress bar.</summary>
     public static Sprite BarBack() => Make("app-bar-back", 640, 64, 200, 20, p =>
     {

@@ -57,6 +57,7 @@ public static class MainMenuScene
         yield return 0.7f;
         var share = SharePanel(root.Object);
         var quit = QuitPanel(root.Object, menu);
+        UrlNoticePanel(root.Object);
         yield return 0.9f;
 
         menu.ClsCanvases = new ClassCanvases { MainMenu = main, Chapters = chapters, Settings = settings, Share = share, Quit = quit };
@@ -166,7 +167,8 @@ public static class MainMenuScene
             b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
-            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(250, 60), 34).Wrap = false;
+            // Clear of the card's rim on both sides.
+            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(214, 56), 34).Wrap = false;
             if (i == 0) MainAction(b);
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
@@ -247,6 +249,19 @@ public static class MainMenuScene
         share.TxtStatus = Label("TxtStatus", o, "", Middle, new Vector2(0, -110), new Vector2(800, 56), 32, Palette.RightGreenDark);
         Handler(WayBack(Button("BtnShareBack", o, "Back", Middle, new Vector2(0, -200), new Vector2(260, 84), ButtonTint.Red, 40)));
         return panel;
+    }
+
+    /// <summary>Over every panel, at the bottom: what happened when the store page would not open.</summary>
+    static void UrlNoticePanel(SceneObject root)
+    {
+        var notice = root.AddComponent<UrlNotice>();
+        var canvas = Canvas("CnvUrlNotice", root, sortOrder: 80).Object;
+        var card = Card("ImgUrlNotice", canvas, new Vector2(0, -250), new Vector2(1040, 170), Cream, Orange).Object;
+        Label("TxtUrlNotice", card, UrlNotice.Message, Middle, new Vector2(-90, 30), new Vector2(800, 70), 32);
+        notice.TxtAddress = Label("TxtUrlAddress", card, "", Middle, new Vector2(-90, -35), new Vector2(800, 50), 28, Palette.DressDark, bold: false);
+        var ok = Button("BtnUrlNoticeOk", card, "OK", Middle, new Vector2(420, 0), new Vector2(150, 90), ButtonTint.Green, 44);
+        ok.Clicked.Bind(notice, n => n.Close());
+        notice.Panel = canvas;
     }
 
     static UiHandler QuitPanel(SceneObject root, UiSc_MainMenu menu)

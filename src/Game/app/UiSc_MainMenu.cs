@@ -134,4 +134,40 @@ namespace Kaluvo.Game.AppFrame
             Log.Info(ChooserTitle + ": the share text is on the clipboard.");
         }
     }
+
+    /// <summary>
+    /// When an address cannot be opened (no browser took it), the menu says so and puts the
+    /// address on the clipboard, ready to paste into a browser.
+    /// </summary>
+    public class UrlNotice : Behaviour
+    {
+        public const string Message = "The page could not be opened. Its address is copied: paste it into a browser.";
+        public SceneObject? Panel;
+        public UiText? TxtAddress;
+        public float Seconds = 12f;
+        int _seen;
+        float _until;
+
+        protected override void OnFirstActive()
+        {
+            _seen = App.UrlFailures;
+            Panel?.SetActive(false);
+        }
+
+        protected override void OnFrame()
+        {
+            int failures = App.UrlFailures;
+            if (failures != _seen)
+            {
+                _seen = failures;
+                Screen.ClipboardText = App.LastFailedUrl;
+                if (TxtAddress.IsAlive()) TxtAddress!.Text = App.LastFailedUrl;
+                Panel?.SetActive(true);
+                _until = Clock.RealTime + Seconds;
+            }
+            else if (Panel != null && Panel.ActiveSelf && Clock.RealTime >= _until) Close();
+        }
+
+        public void Close() => Panel?.SetActive(false);
+    }
 }

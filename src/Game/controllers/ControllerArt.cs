@@ -354,20 +354,22 @@ public static class ControllerArt
 
         var jump = s.AddMotion("jump", 0.9f);
         jump.Shape = KeyShape.Smooth;
-        jump.Shift("root", (0, Vector2.Zero), (0.12f, new Vector2(0, -0.12f)), (0.45f, new Vector2(0, 1.3f)), (0.78f, Vector2.Zero), (0.9f, Vector2.Zero));
+        // High enough to read as a jump, low enough that head and wand stay under the title.
+        jump.Shift("root", (0, Vector2.Zero), (0.12f, new Vector2(0, -0.12f)), (0.45f, new Vector2(0, 0.5f)), (0.78f, Vector2.Zero), (0.9f, Vector2.Zero));
         jump.Stretch("root", (0, Vector2.One), (0.12f, new Vector2(1.08f, 0.9f)), (0.3f, new Vector2(0.95f, 1.06f)), (0.78f, Vector2.One), (0.84f, new Vector2(1.06f, 0.93f)), (0.9f, Vector2.One));
         jump.Turn("legFront", (0, 0), (0.3f, 40), (0.6f, 20), (0.78f, 0));
         jump.Turn("legBack", (0, 0), (0.3f, -30), (0.6f, -10), (0.78f, 0));
-        jump.Turn("armFront", (0, 0), (0.3f, 150), (0.6f, 120), (0.85f, 0));
-        jump.Turn("armBack", (0, 0), (0.3f, -150), (0.6f, -120), (0.85f, 0));
+        jump.Turn("armFront", (0, 0), (0.3f, 120), (0.6f, 100), (0.85f, 0));
+        jump.Turn("armBack", (0, 0), (0.3f, -120), (0.6f, -100), (0.85f, 0));
 
-        var shoot = s.AddMotion("shoot", 0.5f);
+        // The wand is held up while the bubbles drift off, grow and fade, then the arm comes down.
+        var shoot = s.AddMotion("shoot", 1.4f);
         shoot.Shape = KeyShape.Smooth;
-        shoot.Turn("armFront", (0, 0), (0.08f, 85), (0.36f, 85), (0.5f, 0));
-        shoot.ShowImages("bubbles", (0, null), (0.1f, "bubbles"), (0.46f, null));
-        shoot.Shift("bubbles", (0.1f, Vector2.Zero), (0.46f, new Vector2(0, -1.6f)));
-        shoot.Stretch("bubbles", (0.1f, new Vector2(0.4f, 0.4f)), (0.46f, new Vector2(1.3f, 1.3f)));
-        shoot.Tint("bubbles", (0.1f, Color.White), (0.3f, Color.White), (0.46f, new Color(1, 1, 1, 0)));
+        shoot.Turn("armFront", (0, 0), (0.08f, 85), (1.1f, 85), (1.4f, 0));
+        shoot.ShowImages("bubbles", (0, null), (0.1f, "bubbles"), (1.15f, null));
+        shoot.Shift("bubbles", (0.1f, Vector2.Zero), (1.15f, new Vector2(1.3f, -1.3f)));
+        shoot.Stretch("bubbles", (0.1f, new Vector2(0.7f, 0.7f)), (1.15f, new Vector2(2.2f, 2.2f)));
+        shoot.Tint("bubbles", (0.1f, Color.White), (0.75f, Color.White), (1.15f, new Color(1, 1, 1, 0)));
         return s;
     });
 }

@@ -131,7 +131,7 @@ namespace Kaluvo.Game.Controllers
             var fpsCard = Image("ImgFpsCard", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 90), Color.White,
                 AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 260f / 90f)).Object;
             Label("TxtFpsCaption", fpsCard, "FPS", Middle, new Vector2(-70, 0), new Vector2(90, 60), 34, Palette.Ink);
-            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(40, 0), new Vector2(150, 60), 34, Palette.DressDark);
+            var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(45, 0), new Vector2(140, 60), 34, Palette.DressDark, align: TextAnchor.MiddleLeft);
             fps.Wrap = false;
             fps.Object.AddComponent<framespersecond>();
             var star = Image("ImgSpinStar", canvas, TopLeft, new Vector2(340, -60), new Vector2(80, 80), Color.White, Sprites.Star());
@@ -139,7 +139,8 @@ namespace Kaluvo.Game.Controllers
             var pop = ClassicUi.IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
             var destroy = pop.Object.AddComponent<Destroyscript>();
             pop.Clicked.Bind(destroy, d => d.OnClick());
-            Title("TxtPopMe", canvas, "Pop me!", TopRight, new Vector2(-330, -128), new Vector2(200, 44), 30);
+            // The caption goes with the heart it names.
+            Title("TxtPopMe", pop.Object, "Pop me!", Bottom, new Vector2(0, -18), new Vector2(200, 44), 30);
 
             string[] names = { "Follow", "Orbit", "Circle", "Slide" };
             ButtonTint[] tints = { ButtonTint.Green, ButtonTint.Blue, ButtonTint.Purple, ButtonTint.Orange };
@@ -269,6 +270,9 @@ namespace Kaluvo.Game.Controllers
             // Germs to hit.
             var places = new[] { new Vector3(0, 1.2f, 0), new Vector3(3, 2.6f, 0), new Vector3(6, 1.6f, 0), new Vector3(8.5f, 3.6f, 0), new Vector3(4.5f, 5.2f, 0) };
             var counter = new SceneObject("PopCounter").AddComponent<PopCounter>();
+            var report = counter.Object.AddComponent<Kaluvo.Game.Classic.ClassicResultReport>();
+            report.Scene = BuildList.BallThrower;
+            report.Read = () => ("Germs popped", counter.Popped, Kaluvo.Game.Classic.ClassicResult.PopStars(counter.Popped));
             for (int i = 0; i < places.Length; i++)
             {
                 var post = ClassicUi.WorldMesh("Post" + (i + 1), null, ControllerArt.Post(), new Vector3(places[i].X, 0, 0.4f)).Object;
@@ -367,7 +371,7 @@ namespace Kaluvo.Game.Controllers
     {
         public static IEnumerable<float> Build()
         {
-            ClassicUi.MainCamera(new Vector3(0, 1.05f, -3.6f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
+            ClassicUi.MainCamera(new Vector3(0, 1.1f, -4.1f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
             var backdrop = ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
             // Square on to the camera, so it continues past the frame in windows of another shape.
             backdrop.Transform.EulerAngles = new Vector3(4, 0, 0);

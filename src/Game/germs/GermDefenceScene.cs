@@ -88,6 +88,10 @@ public static class GermDefenceScene
         screen.GameComplete = card;
         screen.TxtFinalScore = finalScore;
         hud.AddComponent(new ScoreCardCloser { Card = card, Stars = stars });
+        // A pause under the card would freeze the next game: the button goes while the card is up.
+        hud.AddComponent(new HiddenUnderCard { Card = card, Hidden = pauseButton.Object });
+        hud.AddComponent(new ScoreCardHeading { Screen = screen, Text = card.Transform.Find("ImgCard/TxtWellPlayed")!.Object.GetComponent<UiText>() });
+        RuleHint(card);
         ReadAloud.ScoreCard(card.Object, ReadAloud.HeadingOf(card.Object),
             () => $"Your score is {finalScore.Text}, {ReadAloud.Stars(UiSc_GermsGame.StarsFor(screen.score))}.");
         yield return 0.55f;
@@ -227,9 +231,52 @@ public static class GermDefenceScene
         text.CharacterSize = 1.45f;
         text.Color = Palette.Ink;
         text.SortingOrder = GateOrder + 1;
-        var sign = (GateSign)gate.AddComponent(new GateSign { Caption = text });
+        // While a game runs the sign's two badges show the rule: tap the green germ, leave the purple one.
+        var badges = new SceneObject("GateRule", gate);
+        GateBadge(badges, GermLook.Ordinary, true, -GermsArt.GateWidth / 2 + 2.3f);
+        GateBadge(badges, GermLook.Death, false, GermsArt.GateWidth / 2 - 2.3f);
+        badges.SetActive(false);
+        var sign = (GateSign)gate.AddComponent(new GateSign { Caption = text, PlayingBadges = badges });
         gate.AddComponent(new SpeakOnShow { Watch = () => text.Text, Texts = new[] { sign.IdleText, sign.PlayingText } });
         return start;
+    }
+
+    /// <summary>
+    /// The rule in pictures, low over the bed until the first game starts: green and pink germs
+    /// with a tick (tap them), the purple one with a cross (leave it).
+    /// </summary>
+    static void RuleHint(UiHandler card)
+    {
+        var canvas = Canvas("PnlGermRule", sortOrder: 5);
+        var c = Image("ImgRule", canvas.Object, Bottom, new Vector2(0, 118), new Vector2(820, 190), Color.White, AppArt.Card(Cream, Orange, 820f / 190f)).Object;
+        Label("TxtTap", c, "Tap", Middle, new Vector2(-325, 0), new Vector2(130, 70), 48);
+        RulePicture(c, GermLook.Ordinary, true, -190);
+        RulePicture(c, GermLook.Heal, true, -40);
+        Label("TxtLeave", c, "Leave", Middle, new Vector2(130, 0), new Vector2(170, 70), 48);
+        RulePicture(c, GermLook.Death, false, 300);
+        canvas.Object.AddComponent(new RuleHintShown { Canvas = canvas, Card = card });
+    }
+
+    static void RulePicture(SceneObject card, GermLook look, bool tap, float x)
+    {
+        var germ = Image("ImgGerm" + look, card, Middle, new Vector2(x, 4), new Vector2(150, 150), Color.White, Sprites.Germ(look));
+        Image("ImgMark", germ.Object, Middle, new Vector2(46, -46), new Vector2(72, 72), Color.White, tap ? Sprites.Tick() : Sprites.Cross());
+    }
+
+    static void GateBadge(SceneObject parent, GermLook look, bool tap, float x)
+    {
+        var germ = new SceneObject("Badge" + look, parent);
+        germ.Transform.LocalPosition = new Vector3(x, 0.1f, -0.1f);
+        germ.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        var r = germ.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprites.Germ(look);
+        r.SortingOrder = GateOrder + 2;
+        var mark = new SceneObject("Mark", germ);
+        mark.Transform.LocalPosition = new Vector3(0.62f, -0.55f, -0.1f);
+        mark.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        var m = mark.AddComponent<SpriteRenderer>();
+        m.Sprite = tap ? Sprites.Tick() : Sprites.Cross();
+        m.SortingOrder = GateOrder + 3;
     }
 
     static UiHandler PausePanel(UiSc_GermsGame screen)

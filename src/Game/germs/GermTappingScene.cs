@@ -17,11 +17,12 @@ public static class GermTappingScene
     static readonly Color Cream = Color.Hex("#FFF8E7");
     static readonly Color Orange = Color.Hex("#FFB347");
 
-    // Where each of a card's germs sits, and its look: a card shows one of them.
+    // Where each of a card's germs sits, and its look: a card shows one of them. Only the kinds
+    // a child taps in germ defence too, so the purple one stays the one never to tap.
     static readonly (Vector2 At, float Size, float Turn, GermLook Look)[] Spots =
     {
         (new Vector2(-70, 8), 150, -12, GermLook.Ordinary),
-        (new Vector2(60, -4), 140, 10, GermLook.Death),
+        (new Vector2(60, -4), 140, 10, GermLook.Heal),
         (new Vector2(0, 12), 160, 0, GermLook.Ordinary),
     };
 

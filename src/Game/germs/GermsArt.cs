@@ -91,14 +91,14 @@ public static class GermsArt
         p.Fill(Shape.RoundRect(W(-11.6f, 18f).X, W(0, 18f).Y, 2.2f, 11.5f, 1f), Paint.Vertical(0, 29, Color.Hex("#FF8FB1"), Color.Hex("#E85F8E")));
         p.Fill(Shape.RoundRect(W(-24f, 18.6f).X, W(0, 18.6f).Y, 15.4f, 0.7f, 0.35f), Color.Hex("#C2683F"));
 
-        // A framed picture, top right: a heart.
-        var pic = Shape.RoundRect(W(12.5f, 16.5f).X, W(0, 16.5f).Y, 7.4f, 6.4f, 0.5f);
+        // A framed picture, right, hung low enough to stay clear of the score box above it.
+        var pic = Shape.RoundRect(W(13f, 13.8f).X, W(0, 13.8f).Y, 6.2f, 5.4f, 0.5f);
         p.Shadow(pic, V(0, 0.2f), 0.4f, Palette.Shadow);
         p.Fill(pic, Color.Hex("#FFB347"));
-        p.Fill(Shape.RoundRect(W(13.2f, 15.8f).X, W(0, 15.8f).Y, 6f, 5f, 0.3f), Color.Hex("#FFFDF4"));
-        var heart = HeartShape(W(16.2f, 13.3f), 3.8f);
+        p.Fill(Shape.RoundRect(W(13.6f, 13.2f).X, W(0, 13.2f).Y, 5f, 4.2f, 0.3f), Color.Hex("#FFFDF4"));
+        var heart = HeartShape(W(16.1f, 11.1f), 3.2f);
         p.Fill(heart.Grow(0.15f), Palette.HeartRedDark);
-        p.Fill(heart, Paint.Radial(W(15.5f, 14f), 3, Palette.HeartRedLight, Palette.HeartRed));
+        p.Fill(heart, Paint.Radial(W(15.6f, 11.7f), 2.6f, Palette.HeartRedLight, Palette.HeartRed));
 
         // The headboard, behind the patient.
         var board = new PathBuilder()

@@ -69,6 +69,8 @@ public sealed class PatientLook : Behaviour
 public sealed class GateSign : Behaviour
 {
     public TextMesh? Caption;
+    /// <summary>Shown only while a game runs (the rule's pictures over the sign's badges).</summary>
+    public SceneObject? PlayingBadges;
     public string IdleText = "Tap here to play!";
     public string PlayingText = "Tap the germs!";
 
@@ -80,6 +82,7 @@ public sealed class GateSign : Behaviour
         int over = HealPoint.GameOver ? 1 : 0;
         if (over == _shown) return;
         Caption.Text = over == 1 ? IdleText : PlayingText;
+        PlayingBadges?.SetActive(over == 0);
         _shown = over;
     }
 }
@@ -95,6 +98,51 @@ public sealed class ScoreCardCloser : Behaviour
         if (HealPoint.GameOver || Card == null || Card.myCanvas == null || !Card.myCanvas.Enabled) return;
         Card.FncDisable();
         Stars?.FncDisableStars();
+    }
+}
+
+/// <summary>Keeps an object hidden while a panel is shown (a control that must not work under it).</summary>
+public sealed class HiddenUnderCard : Behaviour
+{
+    public UiHandler? Card;
+    public SceneObject? Hidden;
+
+    protected override void OnLateFrame()
+    {
+        if (Card == null || Hidden == null) return;
+        bool up = Card.myCanvas != null && Card.myCanvas.Enabled;
+        if (Hidden.ActiveSelf == up) Hidden.SetActive(!up);
+    }
+}
+
+/// <summary>The score card's heading follows its stars: a cheer for one or more, a kind nudge for none.</summary>
+public sealed class ScoreCardHeading : Behaviour
+{
+    public TamselScripts.UiSc_GermsGame? Screen;
+    public UiText? Text;
+    public string NoStars = "Try again!";
+    public string SomeStars = "Well played!";
+
+    protected override void OnLateFrame()
+    {
+        if (Screen == null || Text == null) return;
+        var heading = TamselScripts.UiSc_GermsGame.StarsFor(Screen.score) == 0 ? NoStars : SomeStars;
+        if (!ReferenceEquals(Text.Text, heading)) Text.Text = heading;
+    }
+}
+
+/// <summary>The rule in pictures, shown while no game has been played yet and no card is up.</summary>
+public sealed class RuleHintShown : Behaviour
+{
+    public UiCanvas? Canvas;
+    public UiHandler? Card;
+
+    protected override void OnLateFrame()
+    {
+        if (Canvas == null) return;
+        bool cardUp = Card?.myCanvas != null && Card.myCanvas.Enabled;
+        bool show = HealPoint.GameOver && !cardUp;
+        if (Canvas.Enabled != show) Canvas.Enabled = show;
     }
 }
 
@@ -150,7 +198,11 @@ public sealed class SceneStart : Behaviour
     protected override void OnFirstActive() => Started.Invoke();
 }
 
-/// <summary>A tapped germ panel shows what happened: its germs pop into their death effect, with a sound.</summary>
+/// <summary>
+/// A tapped germ panel shows what happened: its germs pop into their death effect, with a
+/// sound, and the panel stops taking taps. It comes after the panel's handler on the object,
+/// so the tap that pops still counts.
+/// </summary>
 public sealed class GermPop : Behaviour, IClickHandler
 {
     public GermHandler? Panel;
@@ -168,6 +220,9 @@ public sealed class GermPop : Behaviour, IClickHandler
             popped = true;
         }
         if (popped && Sfx != null) TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sfx, false);
+        // Its germ is gone: the card takes no more taps, so the count stays what the child sees.
+        var card = GetComponent<UiImage>();
+        if (card != null) card.RaycastTarget = false;
     }
 }
 

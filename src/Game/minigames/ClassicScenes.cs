@@ -123,11 +123,12 @@ namespace Kaluvo.Game.Classic
 
             // The video shown once loading is complete.
             var vid1 = Node("vid1", canvas, Middle, new Vector2(0, 40), new Vector2(900, 506));
-            Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(940, 546), Color.White, AppArt.Card(Color.Hex("#2B2D42"), Color.Hex("#FFB347"), 940f / 546f));
             var screen = Node("VideoScreen", vid1, Middle, Vector2.Zero, new Vector2(900, 506));
             var video = screen.AddComponent<VideoPlayer>();
             video.Clip = ClassicVideo.GetReady();
             video.Loop = true;
+            // Over the clip's edges, open in the middle.
+            Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(950, 556), Color.White, AppArt.Frame(Color.Hex("#FFB347"), 950f / 556f));
             vid1.SetActive(false);
             yield return 0.8f;
 
@@ -174,7 +175,8 @@ namespace Kaluvo.Game.Classic
                 var icon1 = Image("Icon", card.Object, Middle, new Vector2(0, 50), new Vector2(200, 170), Color.White, icon);
                 icon1.PreserveAspect = true;
                 var label = Image("Caption", card.Object, Middle, new Vector2(0, -105), new Vector2(240, 80), Color.White, AppArt.Pill(tint, 3f));
-                var t = Title("Label", label.Object, caption, Middle, new Vector2(0, 2), new Vector2(230, 72), caption.Length > 8 ? 30 : 40);
+                // Inside the pill's round ends, so the words never touch its rim.
+                var t = Title("Label", label.Object, caption, Middle, new Vector2(0, 2), new Vector2(196, 60), caption.Length > 8 ? 30 : 40);
                 t.Wrap = false;
                 var b = card.Object.AddComponent<UiButton>();
                 b.Clicked.Bind(static () => TamselScripts.AudioManager.Instance.FncButtonClick());
@@ -198,22 +200,28 @@ namespace Kaluvo.Game.Classic
             yield return 0.3f;
 
             var card = Card("ImgCard", canvas, new Vector2(0, 10), new Vector2(840, 460), Color.Hex("#FFF8E7"), Color.Hex("#FFC61A")).Object;
-            Title("TxtWellDone", card, "You did it!", Top, new Vector2(0, -80), new Vector2(780, 120), 92);
+            var show = win.Object.AddComponent<WinResultShow>();
+            show.Win = win;
+            show.Heading = Title("TxtWellDone", card, "You did it!", Top, new Vector2(0, -80), new Vector2(780, 120), 92);
+            show.Stars = new UiImage?[3];
             for (int i = 0; i < 3; i++)
             {
                 var star = Image("ImgStar" + (i + 1), card, Middle, new Vector2(-150 + i * 150, i == 1 ? 40 : 20), new Vector2(i == 1 ? 150 : 120, i == 1 ? 150 : 120), Color.White, Sprites.Star());
                 star.Object.AddComponent<UiBob>().Phase = i;
+                show.Stars[i] = star;
             }
-            Label("TxtScoreCaption", card, "Monster score", Middle, new Vector2(0, -80), new Vector2(600, 60), 42, Palette.Ink);
+            show.Caption = Label("TxtScoreCaption", card, "Monster score", Middle, new Vector2(0, -80), new Vector2(600, 60), 42, Palette.Ink);
             var score = Title("TxtScore", card, "0", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
             win.score = score;
-            ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => "Monster score " + score.Text);
+            show.Result = Title("TxtResult", card, "", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
+            // What the card shows is read: the monster score, or the result of the game before it.
+            ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => show.Caption.Text + " " + (show.Result.Object.ActiveSelf ? show.Result.Text : score.Text));
             yield return 0.7f;
 
             var home = WayBack(ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50));
             home.Clicked.Bind(win, w => w.Home());
             var again = MainAction(ClassicUi.Button("BtnRestart", canvas, "Play Again", Bottom, new Vector2(200, 80), new Vector2(340, 110), ButtonTint.Green, 46));
-            again.Clicked.Bind(win, w => w.Restart());
+            again.Clicked.Bind(show, s => s.PlayAgain());
             yield return 1f;
         }
     }

@@ -58,7 +58,12 @@ internal static class HuntScene
 
         var shooter = new SceneObject("Shooter");
         shooter.Transform.Position = new Vector3(0.75f, -1.25f, 2.6f);
-        var bow = ClassicUi.WorldMesh("Bow", shooter, ClassicArt.Bow(), new Vector3(0, 0, 0.3f), new Vector3(0, 0, -18f), 0.6f).Object;
+        // The arrows leave along the bow's own axis; its picture is a child that may turn aside.
+        var bow = new SceneObject("Bow", shooter);
+        bow.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
+        bow.Transform.LocalEulerAngles = new Vector3(0, 0, -18f);
+        bow.Transform.LocalScale = new Vector3(0.6f);
+        ClassicUi.WorldMesh("BowLook", bow, ClassicArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
         var shooterComponent = shooter.AddComponent<shoot>();
         shooter.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
         shooterComponent.bow = bow.Transform;
@@ -67,6 +72,10 @@ internal static class HuntScene
 
         // The hunt itself.
         var hunt = new SceneObject("HuntController").AddComponent<monsterscontroller>();
+        // The hunt ends on its fifth kill; its result is the monster score the win screen shows.
+        var report = hunt.Object.AddComponent<ClassicResultReport>();
+        report.Scene = BuildList.MonsterHunt;
+        report.Read = () => ("", monsterscontroller.score, 3);
         hunt.monster2 = monsters[1];
         hunt.monster3 = monsters[2];
         hunt.monster4 = monsters[3];
@@ -113,13 +122,48 @@ internal static class HuntScene
     }
 }
 
+/// <summary>
+/// The bow's picture: a bow seen along its own aim is a stick, so when the aim runs close to
+/// the camera's line of sight the picture turns aside from it, just enough to show the bow's
+/// curve. The aim itself, and the arrows it sends, are the parent's.
+/// </summary>
+public class BowLook : Behaviour
+{
+    /// <summary>The least angle, in degrees, between the picture's axis and the line of sight.</summary>
+    public float LeastAngle = 40f;
+
+    protected override void OnLateFrame()
+    {
+        var aim = Transform.Parent;
+        var cam = Camera.Main;
+        if (aim == null || cam == null) return;
+        var f = aim.Forward;
+        var v = Vector3.Normalize(aim.Position - cam.Transform.Position);
+        float least = LeastAngle * MathF.PI / 180f;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(f, v), -1f, 1f));
+        var turn = Quaternion.Identity;
+        if (angle < least)
+        {
+            // Turn in the plane of aim and sight, away from the sight; straight along it, to the side.
+            var axis = Vector3.Cross(v, f);
+            if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(v, Vector3.UnitY);
+            turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), least - angle);
+        }
+        Transform.Rotation = turn * aim.Rotation;
+    }
+}
+
 /// <summary>A monster that comes back after its death shows its happy idle again, not the end of its death.</summary>
 public class MonsterRevive : Behaviour
 {
     protected override void OnEnabled()
     {
         var skeleton = GetComponent<SkeletonPlayer>();
-        if (skeleton != null && skeleton.CurrentName(0) == Monster.DeathAnimation) skeleton.Play(0, "germ_idle", true);
+        if (skeleton == null || skeleton.CurrentName(0) != Monster.DeathAnimation) return;
+        // The death leaves its burst shown and the body shrunk: back to the rest pose first.
+        skeleton.ClearTracks();
+        skeleton.ToRestPose();
+        skeleton.Play(0, "germ_idle", true);
     }
 }
 

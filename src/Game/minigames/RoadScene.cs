@@ -18,6 +18,8 @@ internal static class RoadScene
     /// <summary>Where a new piece's middle appears, far ahead beyond the camera's reach.</summary>
     public const float SpawnZ = 1600f;
     public const string RoadTemplateName = "RoadPiece";
+    /// <summary>How much longer a piece's surface is than its step along the road (half past each end).</summary>
+    public const float Overlap = 12f;
 
     public static IEnumerable<float> Build()
     {
@@ -91,8 +93,10 @@ internal static class RoadScene
 
         var surface = new SceneObject("Surface", root);
         surface.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
-        surface.Transform.Position = new Vector3(0, 0, SpawnZ - PieceLength / 2);
-        surface.AddComponent<MeshRenderer>().Mesh = Models.RoadPiece(PieceLength, LaneSpacing);
+        // Pieces come on the clock and move by frames, so neighbours can stand a step apart:
+        // each reaches a little under the next, and no sky shows between them.
+        surface.Transform.Position = new Vector3(0, 0, SpawnZ - PieceLength / 2 - Overlap / 2);
+        surface.AddComponent<MeshRenderer>().Mesh = Models.RoadPiece(PieceLength + Overlap, LaneSpacing);
 
         var side = new SceneObject("Verges", surface);
         var walls = new[] { Color.Hex("#FFE3A3"), Color.Hex("#CFEFFF"), Color.Hex("#FFD0DE") };

@@ -28,10 +28,12 @@ public class framespersecond : Behaviour
 
     protected override void OnFrame()
     {
-        // The clock counts whole ticks; snapping the frame time back to them keeps 1/60 s exact.
-        double dt = Math.Round(Clock.RealDeltaTime * (double)Clock.TicksPerSecond) / Clock.TicksPerSecond;
-        timeleft -= (float)dt;
-        accum += dt > 0 ? (float)(Clock.TimeScale / dt) : 0f;
+        // The clock counts whole ticks; snapping the frame times back to them keeps 1/60 s exact.
+        // The rate is the time scale over the game clock's frame time; the half second is counted
+        // in real time, so a stopped clock still shows its 0.
+        double real = Snap(Clock.RealDeltaTime), game = Snap(Clock.DeltaTime);
+        timeleft -= (float)real;
+        accum += game > 0 ? (float)(Clock.TimeScale / game) : 0f;
         frames += 1;
         if (timeleft > 0f) return;
         FPS = accum / frames;
@@ -45,6 +47,8 @@ public class framespersecond : Behaviour
         accum = 0f;
         frames = 0;
     }
+
+    static double Snap(float seconds) => Math.Round(seconds * (double)Clock.TicksPerSecond) / Clock.TicksPerSecond;
 }
 
 /// <summary>Drifts along world x by a step per frame and wraps from beyond 12 back to −12.</summary>

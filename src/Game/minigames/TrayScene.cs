@@ -38,6 +38,9 @@ internal static class TrayScene
     {
         ClassicUi.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Hex("#FFE3A3"));
         var level = new SceneObject("TrayController").AddComponent<Traylevel>();
+        var report = level.Object.AddComponent<ClassicResultReport>();
+        report.Scene = BuildList.FoodTrays;
+        report.Read = () => ("Life", level.life, ClassicResult.TrayStars(level.life));
         var canvas = Canvas("CnvTrays").Object;
         Cover("ImgKitchen", canvas, Color.White, ClassicArt.Kitchen());
         yield return 0.2f;
@@ -57,12 +60,17 @@ internal static class TrayScene
                 var food = menu[k];
                 bool good = ClassicArt.IsGood(food);
                 float x = -1.5f * FoodPitch + k * FoodPitch;
+                var at = new Vector2(x, 4 - (k % 2) * 16);
+                // Where the food was, a tick or a cross stays once it is eaten.
+                var mark = Image("Mark" + (k + 1), tray, Middle, at, new Vector2(96, 96), Color.White, good ? Sprites.Tick() : Sprites.Cross());
+                mark.Object.SetActive(false);
                 // As wide as the spacing, so neighbours never share a tap; the picture keeps its shape.
-                var img = Image("Food" + (k + 1), tray, Middle, new Vector2(x, 4 - (k % 2) * 16), new Vector2(FoodPitch, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
+                var img = Image("Food" + (k + 1), tray, Middle, at, new Vector2(FoodPitch, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
                 img.PreserveAspect = true;
                 var button = img.Object.AddComponent<UiButton>();
                 var feedback = img.Object.AddComponent<FoodFeedback>();
                 feedback.Good = good;
+                feedback.Mark = mark.Object;
                 var eat = img.Object.AddComponent<Destroyscript>();
                 if (good) button.Clicked.Bind(level, l => l.goodfood());
                 else button.Clicked.Bind(level, l => l.badfood());
@@ -131,12 +139,17 @@ public class TrayConveyor : Behaviour
     }
 }
 
-/// <summary>The sound of a food choice: a chime for healthy food, a buzz for the rest.</summary>
+/// <summary>What a food choice shows and sounds: a tick and a chime for healthy food, a cross and a buzz for the rest.</summary>
 public class FoodFeedback : Behaviour
 {
     public bool Good;
+    public SceneObject? Mark;
 
-    public void Chosen() => TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sounds.Get(Good ? SoundId.Right : SoundId.Wrong), false);
+    public void Chosen()
+    {
+        Mark?.SetActive(true);
+        TamselScripts.AudioManager.Instance.FncPlaySingleSfx(Sounds.Get(Good ? SoundId.Right : SoundId.Wrong), false);
+    }
 }
 
 /// <summary>The life value as a number beside its bar.</summary>

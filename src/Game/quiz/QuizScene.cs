@@ -145,6 +145,13 @@ public static class QuizScene
 
     static readonly string[] Letters = { "A", "B", "C" };
 
+    // An option's strip, left to right: the letter badge, the words, the mark's badge.
+    const float BadgeInset = 56f, BadgeSize = 84f;
+    static float LabelLeft => -OptionSize.X / 2 + 110;
+    static float LabelRight => OptionSize.X / 2 - BadgeInset - BadgeSize / 2 - 10;
+    static float LabelX => (LabelLeft + LabelRight) / 2;
+    static float LabelWidth => LabelRight - LabelLeft;
+
     static UiButton Option(SceneObject parent, int k, string text, bool right)
     {
         var size = OptionSize;
@@ -158,7 +165,8 @@ public static class QuizScene
         // The marks: a coloured cover with a tick or a cross, so they differ in shape as well as colour.
         var rightMark = MarkImage("Img_RightAnswer", bg.Object, size, Palette.RightGreen, Sprites.Tick());
         var wrongMark = MarkImage("Img_WrongAnswer", bg.Object, size, Palette.WrongRed, Sprites.Cross());
-        var label = Title("TxtLbl", bg.Object, text, Middle, new Vector2(40, 4), new Vector2(size.X - 210, 96), 36);
+        // Between the letter badge and the mark's badge, so no mark ever covers the words.
+        var label = Title("TxtLbl", bg.Object, text, Middle, new Vector2(LabelX, 4), new Vector2(LabelWidth, 96), 36);
         label.Color = Color.Hex("#FFF6C9");
 
         var option = bg.Object.AddComponent<McqOption>();
@@ -174,7 +182,7 @@ public static class QuizScene
     static UiImage MarkImage(string name, SceneObject parent, Vector2 size, Color tint, Sprite badge)
     {
         var cover = Image(name, parent, Middle, Vector2.Zero, size, Color.White, AppArt.Pill(TintOf(tint), size.X / size.Y));
-        var icon = Image("ImgBadge", cover.Object, Middle, new Vector2(size.X / 2 - 56, 4), new Vector2(84, 84), Color.White, badge);
+        var icon = Image("ImgBadge", cover.Object, Middle, new Vector2(size.X / 2 - BadgeInset, 4), new Vector2(BadgeSize, BadgeSize), Color.White, badge);
         Animate(icon, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.35f).PlayWhenEnabled = true;
         cover.Object.SetActive(false);
         return cover;
@@ -231,8 +239,10 @@ public static class QuizScene
             list[i] = star;
         }
         stars.Stars = list;
-        Label("TxtScoreCaption", card, "Your score", Middle, new Vector2(0, 10), new Vector2(500, 50), 36);
-        score = Title("TxtScore", card, "0", Middle, new Vector2(0, -55), new Vector2(400, 90), 80);
+        Label("TxtScoreCaption", card, "Your score", Middle, new Vector2(-130, 10), new Vector2(320, 50), 36);
+        score = Title("TxtScore", card, "0", Middle, new Vector2(-130, -55), new Vector2(320, 90), 80);
+        var right = Label("TxtRightCount", card, "", Middle, new Vector2(170, -30), new Vector2(300, 110), 44, Palette.RightGreenDark);
+        card.AddComponent(new RightAnswersLabel { Text = right });
         Label("TxtTip", card, "Feeling like Mira? Tell a grown-up and see a doctor!", Middle, new Vector2(0, -130), new Vector2(760, 50), 30);
         MainAction(SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene));
         SceneButton(card, "BtnAgain", "Again", 0, ButtonTint.Blue, EnumSceneLoadingMethods.FncRestartScene);
@@ -250,6 +260,23 @@ public static class QuizScene
         MainAction(SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene));
         WayBack(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
         return panel;
+    }
+}
+
+/// <summary>How many answers were right, beside the score: "4 of 6 right".</summary>
+public class RightAnswersLabel : Behaviour
+{
+    public UiText? Text;
+    UiSc_Symptoms? _quiz;
+    int _shown = -1;
+
+    protected override void OnFirstActive() => _quiz = SceneObject.FindComponent<UiSc_Symptoms>();
+
+    protected override void OnLateFrame()
+    {
+        if (_quiz == null || Text == null || _quiz.rightAnswers == _shown) return;
+        _shown = _quiz.rightAnswers;
+        Text.Text = $"{_shown} of {_quiz.Questions.Length} right";
     }
 }
 

@@ -25,8 +25,9 @@ public static class RunnerHud
         var screen = root.AddComponent<UiSc_TrafficRacerGame>();
         root.AddComponent<HUDController>();
 
-        screen.Canvases.Menu = MenuPanel(root);
-        screen.Canvases.GamePlay = PlayPanel(root, screen, run);
+        var steering = root.AddComponent<SteeringShow>();
+        screen.Canvases.Menu = MenuPanel(root, steering);
+        screen.Canvases.GamePlay = PlayPanel(root, screen, run, steering);
         screen.Canvases.Pause = PausePanel(root, screen);
         screen.Canvases.ScoreCard = ScoreCard(root, screen);
 
@@ -42,16 +43,16 @@ public static class RunnerHud
         return canvas.Object.AddComponent<UiHandler>();
     }
 
-    static UiHandler MenuPanel(SceneObject root)
+    static UiHandler MenuPanel(SceneObject root, SteeringShow steering)
     {
         var panel = Panel(root, "CnvMenu", 10);
         var c = panel.Object;
         Image("ImgHintPlate", c, Bottom, new Vector2(0, 30), new Vector2(720, 50), new Color(0.1f, 0.1f, 0.2f, 0.6f), AppArt.Pill(ButtonTint.Blue, 720f / 50f));
-        Title("TxtHint", c, "Steer with A and D or the arrow keys", Bottom, new Vector2(0, 32), new Vector2(700, 46), 30);
+        steering.Hint = Title("TxtHint", c, SteeringShow.LanesHint, Bottom, new Vector2(0, 32), new Vector2(700, 46), 30);
         return panel;
     }
 
-    static UiHandler PlayPanel(SceneObject root, UiSc_TrafficRacerGame screen, InGameScript run)
+    static UiHandler PlayPanel(SceneObject root, UiSc_TrafficRacerGame screen, InGameScript run, SteeringShow steering)
     {
         var panel = Panel(root, "CnvGamePlay", 20);
         var c = panel.Object;
@@ -61,6 +62,9 @@ public static class RunnerHud
         screen.Hearts = new UiImage?[screen.TotalHearts];
         for (int i = 0; i < screen.TotalHearts; i++)
             screen.Hearts[i] = Image("ImgHeart" + (i + 1), c, TopLeft, new Vector2(50 + i * 74, -52), new Vector2(66, 66), Color.White, Sprites.Heart());
+        var flash = root.AddComponent<HeartLossFlash>();
+        flash.Screen = screen;
+        flash.Flash = Image("ImgHeartLost", c, TopLeft, new Vector2(50, -52), new Vector2(66, 66), Color.White, Sprites.Heart());
 
         // Germ hits under the hearts.
         Image("ImgGermsPlate", c, TopLeft, new Vector2(110, -136), new Vector2(200, 72), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Palette.GermGreen, 200f / 72f));
@@ -78,19 +82,22 @@ public static class RunnerHud
         pauseButton.Clicked.Bind(run, r => r.pauseGame());
 
         // The control buttons: big, in the bottom corners, where thumbs are.
-        Control(c, "BtnLeft", "Left", RunnerIcons.Mark.Left, ButtonTint.Blue, BottomLeft, new Vector2(110, 110), 170);
-        Control(c, "BtnRight", "Right", RunnerIcons.Mark.Right, ButtonTint.Blue, BottomRight, new Vector2(-110, 110), 170);
+        // "Race" is read by the controller but moves nothing, so it gets no button.
+        steering.LaneButtons = new SceneObject?[]
+        {
+            Control(c, "BtnLeft", "Left", RunnerIcons.Mark.Left, ButtonTint.Blue, BottomLeft, new Vector2(110, 110), 170),
+            Control(c, "BtnRight", "Right", RunnerIcons.Mark.Right, ButtonTint.Blue, BottomRight, new Vector2(-110, 110), 170),
+        };
         Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 84), 120);
-        Control(c, "BtnRace", "Race", RunnerIcons.Mark.Race, ButtonTint.Green, BottomRight, new Vector2(-290, 84), 120);
         Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 16), new Vector2(160, 40), 30, Color.White);
-        Label("TxtRace", c, "Race", BottomRight, new Vector2(-290, 16), new Vector2(160, 40), 30, Color.White);
         return panel;
     }
 
-    static void Control(SceneObject parent, string name, string button, RunnerIcons.Mark mark, ButtonTint tint, Vector2 anchor, Vector2 at, float size)
+    static SceneObject Control(SceneObject parent, string name, string button, RunnerIcons.Mark mark, ButtonTint tint, Vector2 anchor, Vector2 at, float size)
     {
         var img = Image(name, parent, anchor, at, new Vector2(size, size), Color.White, RunnerIcons.Control(mark, tint), raycast: true);
         img.Object.AddComponent<OnScreenButton>().ButtonName = button;
+        return img.Object;
     }
 
     static UiHandler PausePanel(SceneObject root, UiSc_TrafficRacerGame screen)

@@ -8,7 +8,7 @@ namespace Kaluvo.Game.Runner;
 /// <summary>The runner screen's drawn icons: the control buttons' marks and the board cards.</summary>
 public static class RunnerIcons
 {
-    public enum Mark { Left, Right, Duck, Race, Pause }
+    public enum Mark { Left, Right, Duck, Pause }
 
     /// <summary>A round candy button with a big white mark on it.</summary>
     public static Sprite Control(Mark mark, ButtonTint tint) =>
@@ -25,7 +25,6 @@ public static class RunnerIcons
                 Mark.Left => Shape.Polygon(V(28, 48), V(58, 26), V(58, 38), V(74, 38), V(74, 58), V(58, 58), V(58, 70)),
                 Mark.Right => Shape.Polygon(V(72, 48), V(42, 26), V(42, 38), V(26, 38), V(26, 58), V(42, 58), V(42, 70)),
                 Mark.Duck => Shape.Union(Shape.Polygon(V(50, 74), V(26, 48), V(40, 48), V(40, 26), V(60, 26), V(60, 48), V(74, 48))),
-                Mark.Race => Shape.Union(Shape.Polygon(V(30, 28), V(52, 48), V(30, 68)), Shape.Polygon(V(50, 28), V(72, 48), V(50, 68))),
                 _ => Shape.Union(Shape.RoundRect(33, 28, 12, 40, 4), Shape.RoundRect(55, 28, 12, 40, 4)),
             };
             p.Fill(shape.Grow(3), d.WithAlpha(0.5f));

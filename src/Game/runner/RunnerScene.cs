@@ -158,6 +158,7 @@ namespace Kaluvo.Game.Runner
             fb.Size = new Vector3(3, 6, 7);
             fb.PassThrough = true;
             front.AddComponent<PlayerFrontColliderScript>();
+            front.AddComponent<HitShow>();
 
             var sides = new SceneObject("PlayerSidesCollider") { Layer = RunnerCollisionLayers.Probes };
             sides.Transform.Position = StartPosition + new Vector3(0, 5, 0);
@@ -172,11 +173,11 @@ namespace Kaluvo.Game.Runner
             var enemy = new SceneObject("Enemy");
             enemy.Transform.Position = StartPosition;
             enemy.AddComponent<EnemyController>();
-            // The car sits well behind the point the controller pulls toward.
             var model = new SceneObject("ChaseCar", enemy);
-            model.Transform.LocalPosition = new Vector3(-30, -0.6f, 0);
+            model.Transform.LocalPosition = new Vector3(-20, -0.6f, 0);
             model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
             model.AddComponent<MeshRenderer>().Mesh = Models.ChaseCar();
+            model.AddComponent<ChaseCarModel>();
         }
 
         static SoundManager Sound()
@@ -248,6 +249,7 @@ namespace Kaluvo.Game.Runner
             box.Centre = new Vector3(0, centreHeight, 0);
             box.PassThrough = true;
             new SceneObject("Mesh", o).AddComponent<MeshRenderer>().Mesh = mesh;
+            o.AddComponent<ObstacleKnock>();
             return o;
         }
     }

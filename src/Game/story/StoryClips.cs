@@ -38,7 +38,7 @@ public static class StoryClips
     {
         var s = c.Shot(5f, StoryArt.Meadow(), "This is Mira. She loves to play outside in the sun!");
         s.Actor("Sun", Sprites.Sun(), 180).Key(0, 210, 70).Key(5f, 240, 100).Move(ActorMotion.Sway, 8, 0.4f);
-        s.Actor("Cloud", Sprites.Cloud(), 120).Key(0, -520, 130).Key(5f, -360, 135);
+        s.Actor("Cloud", Sprites.Cloud(), 120).Key(0, -520, 105).Key(5f, -360, 110);
         s.Actor("Mira", Sprites.Girl(GirlPose.Happy), 370).OnFeet().Key(0, -420, Floor).Key(3.2f, -120, Floor).Move(ActorMotion.Bob, 14, 1.6f);
         s.Actor("Heart", Sprites.Heart(), 80).PopIn(3.4f, 60, 40).Move(ActorMotion.Pulse, 0.12f, 1.2f);
         yield return 0.12f;
@@ -178,7 +178,7 @@ public static class StoryClips
         yield return 0.85f;
 
         s = c.Shot(5f, StoryArt.Street(), "Now it's your turn: drive the ambulance and catch 20 vaccines for Mira!").WithCue(SoundId.Whoosh);
-        s.Actor("Ambulance", StoryArt.Ambulance(), 240).Key(0, -200, -170).Move(ActorMotion.Bob, 3, 3f);
+        s.Actor("Ambulance", StoryArt.Ambulance(), 240).Key(0, -200, -118).Move(ActorMotion.Bob, 3, 3f);
         for (int i = 0; i < 3; i++)
             s.Actor("Vial" + (i + 1), Sprites.Vial(), 160).PopIn(0.6f + i * 0.5f, 150 + i * 150, -60 + (i % 2) * 60).Move(ActorMotion.Bob, 10, 1f + i * 0.2f);
         yield return 1f;

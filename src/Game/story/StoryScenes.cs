@@ -31,6 +31,9 @@ namespace Kaluvo.Game.Story
         /// <summary>Seconds after the clip's end at which the controls come.</summary>
         public const float RevealAfterEnd = 0.3f;
 
+        /// <summary>Height of the controls' row above the bottom: a slim row low on the screen.</summary>
+        public const float BarY = 76f;
+
         public static IEnumerable<float> Build(StoryChapter chapter, int nextScene, string nextCaption, bool endOfGame = false)
         {
             var clip = chapter.NewClip();
@@ -54,30 +57,30 @@ namespace Kaluvo.Game.Story
 
             // The bar rises from below the screen and fades in behind the buttons.
             float barWidth = endOfGame ? 720f : 960f;
-            var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, 100), new Vector2(barWidth, 170), Color.White,
-                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), barWidth / 170f));
+            var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, BarY), new Vector2(barWidth, 126), Color.White,
+                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), barWidth / 126f));
             var runtime = bar.Object.AddComponent<Plim_TweenRuntime>();
             runtime.awakePlay = false;
             runtime.playType = Plim_TweenRuntime.PlayType.One;
             runtime.animationTime = 0.6f;
-            runtime.tweens.Add(new Plim_Tween(Plim_TweenType.PositionTween) { fromVector = new Vector3(0, -140, 0), toVector = new Vector3(0, 100, 0), isLocal = true, curve = EaseCurve.BackOut });
+            runtime.tweens.Add(new Plim_Tween(Plim_TweenType.PositionTween) { fromVector = new Vector3(0, -140, 0), toVector = new Vector3(0, BarY, 0), isLocal = true, curve = EaseCurve.BackOut });
             runtime.tweens.Add(new Plim_Tween(Plim_TweenType.AlphaTween) { fromFloat = 0f, toFloat = 1f, curve = EaseCurve.CubicOut });
             runtime.FncSetToFromVactor();
             reveal.PlimTweenRuntime = runtime;
 
             var animations = new List<UiAnimation>();
-            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -165 : -320, 100), new Vector2(270, 110), ButtonTint.Blue, 38);
+            var replay = ControlButton("BtnReplay", c, "Watch again", new Vector2(endOfGame ? -165 : -320, BarY), new Vector2(260, 92), ButtonTint.Blue, 36);
             replay.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
             animations.Add(Entry(replay, 0.15f));
             UiButtonHandler? menu = null;
             if (!endOfGame)
             {
-                menu = ControlButton("BtnMenu", c, "Menu", new Vector2(-35, 100), new Vector2(210, 110), ButtonTint.Purple, 44);
+                menu = ControlButton("BtnMenu", c, "Menu", new Vector2(-35, BarY), new Vector2(200, 92), ButtonTint.Purple, 40);
                 menu.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
                 menu.SceneId = BuildList.MainMenu;
                 animations.Add(Entry(menu, 0.25f));
             }
-            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 290, 100), new Vector2(330, 124), ButtonTint.Green, 44);
+            var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 290, BarY), new Vector2(320, 104), ButtonTint.Green, 42);
             next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
             next.SceneId = nextScene;
             animations.Add(Entry(next, 0.35f));
@@ -90,6 +93,12 @@ namespace Kaluvo.Game.Story
             skip.SceneId = nextScene;
             skip.Transform.LocalScale = Vector3.One;
             skip.Object.AddComponent<SkipVideo>();
+
+            var show = c.AddComponent<StoryControlsShow>();
+            show.Player = screen.Player;
+            show.Canvas = controls;
+            show.EndButton = next.Transform;
+            show.Skip = skip.Transform;
 
             if (endOfGame)
             {

@@ -13,24 +13,29 @@ namespace Kaluvo.Game.Story;
 /// </summary>
 public sealed class StoryScreen : Behaviour
 {
-    const float FadeIn = 0.4f, FadeOut = 0.3f, TitleSeconds = 3.2f;
+    /// <summary>Seconds over which a shot fades in over the one before it.</summary>
+    public const float CrossFade = 0.5f;
+    const float TitleSeconds = 3.2f;
 
     public VideoPlayer? Player;
     public StoryClip? Clip;
     public SceneObject[] ShotRoots = Array.Empty<SceneObject>();
     /// <summary>Every actor's rectangle and graphic, shot after shot; <see cref="ActorStart"/> marks where each shot's run begins.</summary>
     public ScreenRect[] ActorRects = Array.Empty<ScreenRect>();
+    /// <summary>Each shot's backdrop.</summary>
+    public UiImage[] Places = Array.Empty<UiImage>();
     public UiGraphic[] ActorGraphics = Array.Empty<UiGraphic>();
     public int[] ActorStart = Array.Empty<int>();
     public UiText? TxtCaption;
     public ScreenRect? CaptionCard;
     public UiImage? ImgProgress;
-    public UiImage? ImgCurtain;
     public UiText? TxtTitle;
     public UiImage? ImgTitleBand;
     public AudioSource? Sfx;
 
     int _shown = -1;
+    // The shot the shown one fades in over (−1 when none): it stays, still, underneath.
+    int _under = -1;
     float _posedTime = -1f;
 
     /// <summary>The shot on screen now (−1 before the first pose).</summary>
@@ -55,13 +60,27 @@ public sealed class StoryScreen : Behaviour
         var s = Clip.Shots[shot];
         if (shot != _shown)
         {
+            // Played on into the next shot: that one fades in over this one, so the picture
+            // goes from one shot's colours to the next and is never blank.
+            _under = shot == _shown + 1 && _shown >= 0 && into < CrossFade ? _shown : -1;
             for (int i = 0; i < ShotRoots.Length; i++)
-                if (ShotRoots[i].IsAlive()) ShotRoots[i].SetActive(i == shot);
+                if (ShotRoots[i].IsAlive()) ShotRoots[i].SetActive(i == shot || i == _under);
             if (TxtCaption.IsAlive()) TxtCaption!.Text = s.Caption;
             // A cue belongs to the shot's start, not to a seek back into it.
             if (s.Cue.HasValue && Sfx.IsAlive() && into < 0.5f && Player.IsPlaying) Sfx!.PlayOnce(Sounds.Get(s.Cue.Value));
             _shown = shot;
         }
+        float shown = 1f;
+        if (_under >= 0)
+        {
+            shown = Math.Clamp(into / CrossFade, 0f, 1f);
+            if (shown >= 1f)
+            {
+                if (ShotRoots[_under].IsAlive()) ShotRoots[_under].SetActive(false);
+                _under = -1;
+            }
+        }
+        if (Places.Length > shot && Places[shot].IsAlive()) Places[shot].Color = Places[shot].Color.WithAlpha(shown);
 
         int from = ActorStart.Length > shot ? ActorStart[shot] : 0;
         int to = ActorStart.Length > shot + 1 ? ActorStart[shot + 1] : ActorRects.Length;
@@ -73,7 +92,7 @@ public sealed class StoryScreen : Behaviour
             rect.Transform.LocalScale = new Vector3(pose.Scale, pose.Scale, 1f);
             rect.Rotation = pose.Rotation;
             var g = ActorGraphics[i];
-            g.Color = g.Color.WithAlpha(Math.Clamp(pose.Alpha, 0f, 1f));
+            g.Color = g.Color.WithAlpha(Math.Clamp(pose.Alpha, 0f, 1f) * shown);
         }
 
         if (CaptionCard.IsAlive())
@@ -83,21 +102,18 @@ public sealed class StoryScreen : Behaviour
             CaptionCard!.Transform.LocalScale = new Vector3(k, k, 1f);
         }
         if (ImgProgress.IsAlive()) ImgProgress!.FillAmount = Clip.Length > 0f ? time / Clip.Length : 1f;
-        if (ImgCurtain.IsAlive())
-        {
-            float fade = Math.Max(0f, 1f - into / FadeIn);
-            if (shot < Clip.Shots.Count - 1) fade = Math.Max(fade, (into - (s.Seconds - FadeOut)) / FadeOut);
-            ImgCurtain!.Color = ImgCurtain.Color.WithAlpha(Math.Clamp(fade, 0f, 1f));
-        }
         float title = shot == 0 ? Math.Clamp((TitleSeconds - into) / 0.5f, 0f, 1f) : 0f;
         if (TxtTitle.IsAlive()) TxtTitle!.Color = TxtTitle.Color.WithAlpha(title);
-        if (ImgTitleBand.IsAlive()) ImgTitleBand!.Color = ImgTitleBand.Color.WithAlpha(title * 0.85f);
+        if (ImgTitleBand.IsAlive()) ImgTitleBand!.Color = ImgTitleBand.Color.WithAlpha(title);
     }
+
+    /// <summary>Where the caption card (and before it the chapter title) stands, from the middle of the frame.</summary>
+    public static readonly Vector2 CaptionAt = new(0, 268);
 
     /// <summary>
     /// Makes the video's objects under <paramref name="parent"/>: the player with its clip,
     /// this screen, every shot with its place and actors, the chapter title, the caption card,
-    /// the progress bar and a curtain for the dips between shots.
+    /// and the progress bar.
     /// </summary>
     public static StoryScreen Build(SceneObject parent, StoryClip clip, string name = "VideoPlayer")
     {
@@ -113,6 +129,7 @@ public sealed class StoryScreen : Behaviour
         var rects = new List<ScreenRect>();
         var graphics = new List<UiGraphic>();
         var starts = new int[clip.Shots.Count];
+        var places = new UiImage[clip.Shots.Count];
         for (int i = 0; i < clip.Shots.Count; i++)
         {
             var shot = clip.Shots[i];
@@ -121,7 +138,7 @@ public sealed class StoryScreen : Behaviour
             var s = Stretched("Shot" + (i + 1), root);
             roots[i] = s;
             s.SetActive(i == 0);
-            Cover("ImgPlace", s, Color.White, shot.Backdrop);
+            places[i] = Cover("ImgPlace", s, Color.White, shot.Backdrop);
             starts[i] = rects.Count;
             foreach (var a in shot.Actors)
             {
@@ -164,17 +181,19 @@ public sealed class StoryScreen : Behaviour
         screen.ActorRects = rects.ToArray();
         screen.ActorGraphics = graphics.ToArray();
         screen.ActorStart = starts;
+        screen.Places = places;
 
-        // The chapter's title on a band across the first shot.
-        screen.ImgTitleBand = Image("ImgTitleBand", root, Middle, new Vector2(0, -10), new Vector2(1400, 170), Palette.Ink.WithAlpha(0.85f));
-        screen.TxtTitle = Title("TxtTitle", root, clip.Title, Middle, new Vector2(0, -6), new Vector2(1200, 150), 78);
-
-        var card = Card("ImgCaptionCard", root, new Vector2(0, 268), new Vector2(1180, 160), Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), raycast: false);
+        var card = Card("ImgCaptionCard", root, CaptionAt, new Vector2(1180, 160), Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), raycast: false);
         screen.CaptionCard = card.Rect;
         var caption = Label("TxtCaption", card.Object, clip.Shots.Count > 0 ? clip.Shots[0].Caption : "", Middle, new Vector2(0, 4), new Vector2(1110, 140), 46, Palette.Ink);
         caption.LineSpacing = 1.05f;
         screen.TxtCaption = caption;
         ReadAloud.Caption(caption, clip.Shots.Select(s => s.Caption));
+
+        // The chapter's title first stands on the caption's own place, where no shot puts
+        // anybody; the first caption shows as it fades.
+        screen.ImgTitleBand = Image("ImgTitleBand", root, Middle, CaptionAt, new Vector2(1200, 150), Color.White, AppArt.Pill(ButtonTint.Purple, 1200f / 150f));
+        screen.TxtTitle = Title("TxtTitle", root, clip.Title, Middle, CaptionAt + new Vector2(0, 4), new Vector2(1100, 120), 70);
 
         Image("ImgProgressBack", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Palette.Ink.WithAlpha(0.35f));
         var fill = Image("ImgProgress", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Color.Hex("#FFC61A"));
@@ -183,7 +202,6 @@ public sealed class StoryScreen : Behaviour
         fill.FillAmount = 0f;
         screen.ImgProgress = fill;
 
-        screen.ImgCurtain = Cover("ImgCurtain", root, Color.White.WithAlpha(1f));
         return screen;
     }
 }

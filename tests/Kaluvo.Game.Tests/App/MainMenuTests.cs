@@ -201,6 +201,42 @@ public class MainMenuTests
         Assert.Equal(Kaluvo.Game.AppFrame.ShareMessage.CopiedText, host.Find("TxtStatus")!.GetComponent<UiText>()!.Text);
     }
 
+    [Fact]
+    public void Rate_us_without_a_browser_says_so_on_screen_and_copies_the_address()
+    {
+        var host = Menu();
+        string link = new Uri(ProductInfo.LinkRateUs).AbsoluteUri;
+        Assert.Null(host.Find("CnvUrlNotice"));
+        App.UrlOpener = _ => throw new InvalidOperationException("there is no browser");
+        Assert.True(host.Tap("BtnRateUs"));
+        host.Step();
+        Assert.NotNull(host.Find("CnvUrlNotice"));
+        Assert.Equal(Kaluvo.Game.AppFrame.UrlNotice.Message, host.Find("TxtUrlNotice")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(link, host.Find("TxtUrlAddress")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(link, Screen.ClipboardText);
+        Assert.True(host.Tap("BtnUrlNoticeOk"));
+        Assert.Null(host.Find("CnvUrlNotice"));
+
+        // An opener that started and gave up later (no browser behind it) is told from its own thread.
+        Screen.ClipboardText = null;
+        var opener = new Thread(() => App.ReportUrlFailure(link));
+        opener.Start();
+        opener.Join();
+        host.Step();
+        Assert.NotNull(host.Find("CnvUrlNotice"));
+        Assert.Equal(link, Screen.ClipboardText);
+    }
+
+    [Fact]
+    public void Rate_us_with_a_browser_shows_no_notice()
+    {
+        var host = Menu();
+        Assert.True(host.Tap("BtnRateUs"));
+        host.RunSeconds(1);
+        Assert.Single(host.OpenedUrls);
+        Assert.Null(host.Find("CnvUrlNotice"));
+    }
+
     [Theory]
     [InlineData("BtnChapter1", BuildList.Video01)]
     [InlineData("BtnChapter2", BuildList.SymptomQuiz)]

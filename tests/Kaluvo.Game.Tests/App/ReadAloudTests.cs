@@ -219,7 +219,7 @@ public class ReadAloudTests
         var run = new Run(BuildList.WinScreen, () => monsterscontroller.score = 7);
         Assert.True(run.Host.StepUntil(() => run.Asked.Count > 0, 3));
         Assert.Equal("7", run.Host.Find("TxtScore")!.GetComponent<UiText>()!.Text);
-        Assert.Equal(new[] { "You did it!", "Monster score 7" }, run.Asked.Single());
+        Assert.Equal(new[] { "Your scores", "Monster score 7" }, run.Asked.Single());
     }
 
     [Theory]

@@ -60,7 +60,12 @@ public sealed class SceneKeysTests
         host.TapKey(Key.Digit3).TapKey(Key.Digit6);
         for (int i = 0; i < cards.Length; i++)
             Assert.True(cards[i].Germs.Any(g => g.ActiveSelf) == (i != 2 && i != 5), $"card {i + 1}");
-        Assert.Equal("PnlGerms6", UiFocus.Current?.Name);
+        // A popped card takes no more taps, so the ring does not stay on it; the arrows go on
+        // from there to cards that still hold a germ.
+        Assert.NotEqual("PnlGerms6", UiFocus.Current?.Name);
+        host.TapKey(Key.Left);
+        int focused = Array.FindIndex(cards, c => c.Object == UiFocus.Current);
+        Assert.True(focused >= 0 && focused != 2 && focused != 5, $"focus after Left: {UiFocus.Current?.Name ?? "none"}");
     }
 
     [Fact]
@@ -102,5 +107,19 @@ public sealed class SceneKeysTests
         host.RunSeconds(0.6).TapKey(Key.Escape); // the card has come in
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 10), "Escape on the card did not lead home");
+    }
+
+    [Theory]
+    [InlineData(BuildList.MainMenu)]
+    [InlineData(BuildList.Runner)] // stand-ins over the board's buttons
+    [InlineData(BuildList.GermDefence)]
+    public void The_ring_and_the_stand_ins_allocate_nothing_frame_by_frame(int scene)
+    {
+        using var host = Start(scene);
+        host.RunSeconds(3).TapKey(Key.Tab).RunSeconds(1);
+        Assert.NotNull(UiFocus.Current);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -47,7 +47,7 @@ public class ClassicFlowTests
         Assert.Equal(7, level.life);
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.WinScreen, 53));
         host.Step();
-        Assert.Equal("500", host.Find("TxtScore")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("7", host.Find("TxtResult")!.GetComponent<UiText>()!.Text);
         Go(host, "BtnHome", BuildList.ClassicMenu);
 
         // The road: a lane change, germs on the way, and the home button back to the main menu.

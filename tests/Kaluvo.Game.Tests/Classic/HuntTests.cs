@@ -44,6 +44,44 @@ public class HuntTests
     }
 
     [Fact]
+    public void Aimed_along_the_line_of_sight_the_bow_still_shows_its_side_while_arrows_keep_to_the_aim()
+    {
+        var host = Start(BuildList.MonsterHunt);
+        var aim = host.Find("Bow")!.Transform;
+        var look = host.Find("BowLook")!.Transform;
+        var at = ScreenOf(aim.Position + Vector3.Normalize(aim.Position) * 6f);
+        host.MovePointer(at).Step(3);
+        var sight = Vector3.Normalize(aim.Position - Camera.Main!.Transform.Position);
+        float Degrees(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(Degrees(aim.Forward, sight) < 10f, $"the aim is {Degrees(aim.Forward, sight)} degrees off the sight");
+        Assert.True(Degrees(look.Forward, sight) > 39f, $"the picture is {Degrees(look.Forward, sight)} degrees off the sight");
+        host.FindComponent<shoot>()!.Firearrow();
+        var arrow = SceneObject.FindAllWithTag("Bullet").Single();
+        Assert.True(Degrees(Vector3.Normalize(arrow.GetComponent<Body3D>()!.Velocity), aim.Forward) < 0.5f);
+    }
+
+    [Fact]
+    public void A_monster_that_comes_back_is_a_monster_again_not_its_burst()
+    {
+        var host = Start(BuildList.MonsterHunt);
+        host.RunSeconds(0.5);
+        for (int kill = 0; kill < 3; kill++)
+        {
+            var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
+            ShootAt(host, target);
+            host.RunSeconds(0.9);
+        }
+        Assert.Equal(3, monsterscontroller.i);
+        host.Step(3);
+        var back = host.Find("Monster2");
+        Assert.NotNull(back);
+        var skeleton = back!.GetComponent<SkeletonPlayer>()!;
+        Assert.Equal("germ_idle", skeleton.CurrentName(0));
+        Assert.Null(skeleton.FindSlot("burst")!.ImageName);
+        Assert.True(skeleton.FindBone("body")?.Scale.X is null or > 0.5f, "shrunk away");
+    }
+
+    [Fact]
     public void Presses_at_0_02_04_and_06_seconds_fire_at_02_and_04_only()
     {
         var host = Start(BuildList.MonsterHunt);

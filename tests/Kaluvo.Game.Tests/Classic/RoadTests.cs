@@ -23,6 +23,23 @@ public class RoadTests
         return item;
     }
 
+    [Fact]
+    public void Road_surfaces_meet_end_to_end_with_no_gap_as_pieces_come_and_go()
+    {
+        var host = Start(BuildList.HealthRoad);
+        float widest = float.MinValue;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            host.Step();
+            var spans = SceneObject.FindComponents<Transform_ROad>()
+                .Select(r => r.Transform.Find("Surface")!)
+                .Select(t => (Near: t.Position.Z + t.Object.GetComponent<MeshRenderer>()!.Mesh!.BoundsMin.Z, Far: t.Position.Z + t.Object.GetComponent<MeshRenderer>()!.Mesh!.BoundsMax.Z))
+                .OrderBy(s => s.Near).ToList();
+            for (int k = 1; k < spans.Count; k++) widest = MathF.Max(widest, spans[k].Near - spans[k - 1].Far);
+        }
+        Assert.True(widest < 0f, $"a gap of {widest} units between road pieces");
+    }
+
     [Theory]
     [InlineData(49, 54)]
     [InlineData(50, 50)]

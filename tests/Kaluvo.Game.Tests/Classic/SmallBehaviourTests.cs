@@ -28,6 +28,19 @@ public class SmallBehaviourTests
         Assert.Equal("60", label.Text);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Frame_rate_readout_divides_the_time_scale_by_the_game_clocks_frame_time(float scale)
+    {
+        var host = Start(BuildList.Playground);
+        var label = host.Find("TxtFps")!.GetComponent<UiText>()!;
+        Clock.TimeScale = scale;
+        // Two half seconds of real frames: the second is all at the new scale.
+        host.Step(60);
+        Assert.Equal("60", label.Text);
+    }
+
     [Fact]
     public void Frame_rate_readout_shows_0_while_the_game_is_paused()
     {
@@ -93,10 +106,12 @@ public class SmallBehaviourTests
     }
 
     [Fact]
-    public void The_pop_button_removes_itself()
+    public void The_pop_button_removes_itself_and_its_caption()
     {
         var host = Start(BuildList.Playground);
+        Assert.NotNull(host.Find("TxtPopMe"));
         Assert.True(TapButton(host, "BtnPopMe"));
         Assert.Null(host.Find("BtnPopMe"));
+        Assert.Null(host.Find("TxtPopMe"));
     }
 }

@@ -1,4 +1,5 @@
 using Kaluvo.Engine;
+using Kaluvo.Game.Art;
 using Kaluvo.Game.Classic;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;
@@ -33,6 +34,25 @@ public class TrayTests
         for (int k = 1; k <= 10; k++) Assert.Equal(5f * (k - 1), shownAt[k], 3);
         Assert.Equal(55f, endedAt, 3);
         Assert.Equal(BuildList.WinScreen, host.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("Food1", "tick", 6)]   // an apple
+    [InlineData("Food2", "cross", 4)]  // a soda
+    public void A_tapped_food_leaves_a_tick_or_a_cross_in_its_place(string food, string mark, int life)
+    {
+        var host = Start(BuildList.FoodTrays);
+        var level = host.FindComponent<Traylevel>()!;
+        host.RunSeconds(3);
+        var tray = Tray(level, 1).Transform;
+        var left = tray.Find("Mark" + food[^1])!.Object;
+        Assert.False(left.ActiveSelf);
+        Assert.True(host.Tap(tray.Find(food)!.Object));
+        host.Step();
+        Assert.Null(tray.Find(food));
+        Assert.Equal(life, level.life);
+        Assert.True(left.ActiveSelf);
+        Assert.Same(mark == "tick" ? Sprites.Tick() : Sprites.Cross(), left.GetComponent<UiImage>()!.Sprite);
     }
 
     [Fact]

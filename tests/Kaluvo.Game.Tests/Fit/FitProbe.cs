@@ -140,7 +140,13 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
     void FlatTargets()
     {
         var cam = Camera.Main;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            // Places nobody can see cannot be checked: that is a fault, not a pass.
+            if (SceneObject.FindComponents<Solid2D>().Any(s => s.Object.ActiveInHierarchy && s.Object.Tag != TouchDetect.UiTag))
+                faults.Add($"{where}: tap places but no main camera to see them");
+            return;
+        }
         Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var s in SceneObject.FindComponents<Solid2D>())
         {
@@ -198,7 +204,12 @@ internal sealed class FitProbe(string where, SortedSet<string> faults)
     void GermTops()
     {
         var cam = Camera.Main;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            if (SceneObject.FindComponents<BaseEnemy>().Any(g => g.Object.ActiveInHierarchy))
+                faults.Add($"{where}: germs but no main camera to see them");
+            return;
+        }
         foreach (var germ in SceneObject.FindComponents<BaseEnemy>())
         {
             var o = germ.Object;

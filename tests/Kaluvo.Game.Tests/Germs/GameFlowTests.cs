@@ -181,13 +181,14 @@ public class GameFlowTests
     }
 
     [Theory]
-    [InlineData(5, 0)]
-    [InlineData(6, 1)]
-    [InlineData(10, 1)]
-    [InlineData(11, 2)]
-    [InlineData(15, 2)]
-    [InlineData(16, 3)]
-    public void The_score_card_shows_the_final_score_and_its_stars(int finalScore, int stars)
+    [InlineData(0, 0, "Try again!")]
+    [InlineData(5, 0, "Try again!")]
+    [InlineData(6, 1, "Well played!")]
+    [InlineData(10, 1, "Well played!")]
+    [InlineData(11, 2, "Well played!")]
+    [InlineData(15, 2, "Well played!")]
+    [InlineData(16, 3, "Well played!")]
+    public void The_score_card_shows_the_final_score_its_stars_and_a_heading_that_fits_them(int finalScore, int stars, string heading)
     {
         var host = Defence();
         GameScreen.FncUpdateScore(finalScore);
@@ -196,6 +197,30 @@ public class GameFlowTests
         Assert.Equal(finalScore.ToString(CultureInfo.InvariantCulture), GameScreen.TxtFinalScore!.Text);
         host.RunSeconds(1.2);
         Assert.Equal(stars, LitStars(GameScreen.StarsHandlerScript!));
+        Assert.Equal(heading, SceneObject.Find("TxtWellPlayed")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void While_the_score_card_is_up_the_pause_button_is_off_and_play_again_starts_a_running_game()
+    {
+        var host = Defence();
+        var pause = ScreenPoints.Of(SceneObject.Find("BtnPause")!)!.Value;
+        host.StartQuietGame();
+        Hearts.ChangeHealPoint(-4);
+        host.RunSeconds(0.6); // the card grows in
+
+        host.Tap(pause);
+        host.RunSeconds(0.5);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(SceneObject.Find("PnlPause")!.GetComponent<UiCanvas>()!.Enabled);
+
+        Assert.True(host.Tap("BtnPlayAgain"));
+        host.Step(2);
+        Assert.False(HealPoint.GameOver);
+        Assert.False(CardShown);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(host.Tap("BtnPause")); // back once the card has gone
+        Assert.Equal(0f, Clock.TimeScale);
     }
 
     [Fact]

@@ -50,11 +50,18 @@ public class GermTappingTests
     }
 
     [Fact]
-    public void Tapping_one_card_again_and_again_counts_every_tap()
+    public void A_popped_card_takes_no_more_taps_so_the_count_matches_the_germs_on_the_cards()
     {
         var host = Panels();
         for (int i = 0; i < 3; i++) host.Tap(Cards[4].Object);
-        Assert.Equal(3, GermsManager.Instance.germsRemaining);
+        host.Step();
+        Assert.Equal(5, GermsManager.Instance.germsRemaining);
+        Assert.Equal("5", SceneObject.Find("TxtGermsLeft")!.GetComponent<UiText>()!.Text);
+        Assert.False(SceneObject.Find("PnlAllGone")!.GetComponent<UiCanvas>()!.Enabled);
+
+        // The handler itself still counts every call made to it.
+        Cards[4].Killed();
+        Assert.Equal(4, GermsManager.Instance.germsRemaining);
     }
 
     [Fact]

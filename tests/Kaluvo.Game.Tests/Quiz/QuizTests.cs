@@ -104,7 +104,7 @@ public class QuizTests
     [InlineData(3, 1)]
     [InlineData(4, 2)]
     [InlineData(5, 2)]
-    public void Right_answers_give_their_stars_and_one_is_a_pass(int right, int stars)
+    public void Right_answers_give_their_stars_and_their_count_and_one_is_a_pass(int right, int stars)
     {
         var play = Start();
         for (int q = 1; q <= 6; q++)
@@ -116,6 +116,7 @@ public class QuizTests
         Assert.Equal((20 * right).ToString(CultureInfo.InvariantCulture), play.Quiz.TxtScore.Text);
         play.Host.RunSeconds(1.5);
         Assert.Equal(stars, play.LitStars);
+        Assert.Equal($"{right} of 6 right", SceneObject.Find("TxtRightCount")!.GetComponent<UiText>()!.Text);
         Assert.False(play.FailShown);
     }
 
@@ -216,6 +217,24 @@ public class QuizTests
         play.Host.Tap(ScreenPoints.Of(right.Object)!.Value);
         Assert.Equal(0, play.Quiz.rightAnswers);
         Assert.Equal(left, play.Timer.timeRemaining);
+    }
+
+    [Fact]
+    public void No_mark_covers_the_words_of_its_option()
+    {
+        var play = Start();
+        foreach (var question in play.Quiz.Questions)
+            foreach (var option in question.GetComponent<SymptomQuestion>()!.Options)
+            {
+                var words = option.GetComponent<McqOption>()!.TxtLbl.Rect;
+                foreach (var mark in new[] { "Img_RightAnswer/ImgBadge", "Img_WrongAnswer/ImgBadge", "ImgLetter" })
+                {
+                    var badge = option.Transform.Find(mark)!.Object.GetComponent<ScreenRect>()!;
+                    Rect a = words.PixelRect, b = badge.PixelRect;
+                    bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                    Assert.False(overlap, $"{option.Object.Name}: {mark} over the words");
+                }
+            }
     }
 
     [Fact]

@@ -43,8 +43,6 @@ public class ControllerTests
         Assert.True(f.Host.Tap("BtnLeft"));
         Assert.True(f.Host.Tap("BtnLeft"));
         Assert.Equal(-1, f.Controller.iLanePosition);
-        Assert.True(f.Host.Tap("BtnRace"));
-        Assert.Equal(-1, f.Controller.iLanePosition);
         Assert.True(f.Host.Tap("BtnBrake"));
         Assert.True(f.Controller.bInDuck);
     }
