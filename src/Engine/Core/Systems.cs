@@ -23,6 +23,15 @@ public static partial class World
         Settings.Store.SaveIfDirty();
     }
 
+    // A scene that has gone must be garbage: the systems' scratch and last-seen fields let go of it.
+    static void ForgetGoneObjects()
+    {
+        ForgetGonePhysics();
+        ForgetGoneUi();
+    }
+
+    static partial void ForgetGonePhysics();
+    static partial void ForgetGoneUi();
     static partial void ResetPhysics();
     static partial void ResetUi();
     static partial void ResetAudio();

@@ -343,6 +343,7 @@ public static partial class World
         }
         StartQueue.RemoveAll(static c => c._removed);
         CompactObjects();
+        ForgetGoneObjects();
     }
 
     internal static void DiscardPending()

@@ -10,6 +10,12 @@ public static partial class World
         ContactSpace.Deep.Step(dt);
     }
 
+    static partial void ForgetGonePhysics()
+    {
+        ContactSpace.Flat.ForgetGone();
+        ContactSpace.Deep.ForgetGone();
+    }
+
     static partial void ResetPhysics()
     {
         ContactSpace.Flat.Reset();

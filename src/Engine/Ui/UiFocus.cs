@@ -21,6 +21,8 @@ namespace Kaluvo.Engine;
 public static class UiFocus
 {
     static SceneObject? _current;
+    // The focused object went with its scene: the next move is still told, as it was while it was held.
+    static bool _currentGone;
     static bool _byHover;
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
@@ -58,7 +60,8 @@ public static class UiFocus
 
     static void Set(SceneObject? o)
     {
-        if (o == _current && o.IsAlive() == _current.IsAlive()) return;
+        if (o == _current && o.IsAlive() == _current.IsAlive() && !_currentGone) return;
+        _currentGone = false;
         _current = o;
         try { Changed?.Invoke(Current); }
         catch (Exception e) { World.ReportFailure(null, "focus changed", e); }
@@ -361,8 +364,22 @@ public static class UiFocus
         _ring.Show(current.GetComponent<ScreenRect>()!);
     }
 
+    /// <summary>Lets go of removed objects (the last gathering, the focus on a scene that has gone).</summary>
+    internal static void ForgetGone()
+    {
+        _candidates.Clear();
+        _marksShown.RemoveAll(static o => !o.IsAlive());
+        if (_current != null && !_current.IsAlive())
+        {
+            _current = null;
+            _currentGone = true;
+        }
+        UiEvents.ForgetGone(_keyData);
+    }
+
     internal static void Reset()
     {
+        _currentGone = false;
         _current = null;
         _byHover = false;
         _candidates.Clear();
