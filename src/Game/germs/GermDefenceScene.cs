@@ -54,8 +54,9 @@ public static class GermDefenceScene
             Renderer = patient.GetComponent<SpriteRenderer>(),
             ByHealPoints = new[] { GirlPose.Shivering, GirlPose.Feverish, GirlPose.Headache, GirlPose.Normal, GirlPose.Happy }.Select(Sprites.Girl).ToArray(),
         });
-        Backdrop(Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder));
-        Backdrop(Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder));
+        // The bed ends at its posts: wider windows continue the room beside it, not the blanket's stripes.
+        Bed(Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder));
+        Bed(Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder));
         yield return 0.25f;
 
         // The screen: heal points, score and best, pause; the pause panel and the score card.
@@ -363,6 +364,13 @@ public static class GermDefenceScene
 
     // Continued past the frame in windows of another shape.
     static void Backdrop(SceneObject o) => o.GetComponent<SpriteRenderer>()!.ContinuesPastFrame = true;
+
+    static void Bed(SceneObject o)
+    {
+        var r = o.GetComponent<SpriteRenderer>()!;
+        r.ContinuesPastFrame = true;
+        r.ContinuesSideways = false;
+    }
 
     static void Shield(string name, ScreenRect target)
     {
