@@ -31,3 +31,25 @@ public class RoomFitTests
         Assert.True(foot.Y < footOwn.Y - 1f, $"foot {footOwn} continued to {foot}");
     }
 }
+
+[Collection("Game")]
+public class PlaceNumberTests
+{
+    [Theory]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Digit5)]
+    public void The_places_show_their_number_keys_only_once_a_key_is_used(Key key)
+    {
+        var host = Defence();
+        host.RunSeconds(1);
+        var labels = SceneObject.FindComponent<Kaluvo.Game.Germs.GermDefenceScene.PlaceNumbers>()!.Labels;
+        Assert.Equal(9, labels.Length);
+        host.Tap(new System.Numerics.Vector2(5, 5));
+        host.Step(3);
+        Assert.All(labels, l => Assert.False(l.Object.ActiveInHierarchy));
+        host.TapKey(key);
+        host.Step(2);
+        Assert.Equal(new[] { "7", "8", "9", "4", "5", "6", "1", "2", "3" }, labels.Select(l => l.Text));
+        Assert.All(labels, l => Assert.True(l.Object.ActiveInHierarchy));
+    }
+}
