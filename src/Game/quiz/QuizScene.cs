@@ -195,6 +195,8 @@ public static class QuizScene
         b.Object.AddComponent<UiButton>();
         Image("ImgSpeaker", b.Object, Middle, new Vector2(0, 3), new Vector2(58, 58), Color.White, Sprites.Speaker());
         b.Object.AddComponent<SpeakAgainButton>().Source = speech;
+        b.Object.SetActive(ReadAloud.IsOn && ReadAloud.IsAvailable);
+        card.AddComponent<ShownWhileReadAloud>().Target = b.Object;
     }
 
     static ButtonTint TintOf(Color c) => c == Palette.RightGreen ? ButtonTint.Green : ButtonTint.Red;
