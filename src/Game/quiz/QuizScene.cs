@@ -138,7 +138,8 @@ public static class QuizScene
         data.BtnOptionC = options[2];
         data.RightOption = options[q.Right];
         var speech = ReadAloud.OnShow(o, ReadAloud.Question(q.Text, q.Options));
-        SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech);
+        // The focus starts on the speaker, not on an answer: Enter alone must not answer.
+        MainAction(SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech));
         o.SetActive(false);
         return o;
     }
@@ -158,7 +159,6 @@ public static class QuizScene
         var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
         Shortcut(button, Key.Digit1 + k, Key.A + k);
-        if (k == 0) MainAction(button);
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
         Title("TxtLetter", badge.Object, Letters[k], Middle, new Vector2(0, 3), new Vector2(60, 60), 40);
 
@@ -189,12 +189,13 @@ public static class QuizScene
     }
 
     /// <summary>The round speaker button on a question card's corner: reads the question again.</summary>
-    public static void SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
+    public static UiButton SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
     {
         var b = Image("BtnSpeaker", card, Middle, at, new Vector2(84, 84), Color.White, Sprites.RoundButton(ButtonTint.Purple), raycast: true);
-        b.Object.AddComponent<UiButton>();
+        var button = b.Object.AddComponent<UiButton>();
         Image("ImgSpeaker", b.Object, Middle, new Vector2(0, 3), new Vector2(58, 58), Color.White, Sprites.Speaker());
         b.Object.AddComponent<SpeakAgainButton>().Source = speech;
+        return button;
     }
 
     static ButtonTint TintOf(Color c) => c == Palette.RightGreen ? ButtonTint.Green : ButtonTint.Red;

@@ -63,6 +63,21 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_quiz_question_starts_with_the_focus_on_its_speaker_so_enter_alone_answers_nothing()
+    {
+        using var host = Start(BuildList.SymptomQuiz);
+        var quiz = host.FindComponent<TamselScripts.UiSc_Symptoms>()!;
+        for (int q = 1; q <= 2; q++)
+        {
+            Assert.True(host.StepUntil(() => quiz.questionId == q && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q} did not come");
+            WaitForFocus(host, "BtnSpeaker", 2);
+            host.TapKey(Key.Enter);
+            Assert.False(quiz.IsQuestionAnswered, $"Enter answered question {q}");
+            host.TapKey(Key.Digit1 + QuizQuestions.All[q - 1].Right);
+        }
+    }
+
+    [Fact]
     public void Germ_defence_starts_from_its_gate_by_enter_is_played_by_the_numpad_keys_and_its_card_leads_on()
     {
         using var host = Defence(seed: 20261223);
