@@ -152,6 +152,10 @@ public static class MainMenuScene
         return panel;
     }
 
+    // The gap between two chapter cards leaves room for the focus ring round one of them.
+    static readonly Vector2 ChapterCard = new(236, 280);
+    const float ChapterStep = 284f;
+
     static UiHandler ChaptersPanel(SceneObject root, UiSc_MainMenu menu)
     {
         var panel = Panel("PnlChapters", root, Sounds.Get(SoundId.Whoosh));
@@ -163,12 +167,12 @@ public static class MainMenuScene
         for (int i = 0; i < Chapters.Length; i++)
         {
             var (caption, scene, icon, tint) = Chapters[i];
-            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(-423 + 282 * i, 50), new Vector2(260, 280), tint);
-            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
+            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(ChapterStep * (i - 1.5f), 50), ChapterCard, tint);
+            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, ChapterCard.X / ChapterCard.Y);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
             // Clear of the card's rim on both sides.
-            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(214, 56), 34).Wrap = false;
+            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(ChapterCard.X - 56, 56), 32).Wrap = false;
             if (i == 0) MainAction(b);
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
@@ -182,7 +186,8 @@ public static class MainMenuScene
         for (int i = 0; i < Extras.Length; i++)
         {
             var (caption, scene) = Extras[i];
-            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(-480 + 192 * i, -195), new Vector2(182, 72), ButtonTint.Blue, 24);
+            // Inside the card's rim, with room for the focus ring between them.
+            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(182 * (i - 2.5f), -195), new Vector2(166, 72), ButtonTint.Blue, 24);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
         Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40)));
