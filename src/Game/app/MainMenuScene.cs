@@ -66,9 +66,9 @@ public static class MainMenuScene
         Wire(main, "BtnPlay", chapters);
         Wire(main, "BtnSettings", settings);
         Wire(main, "BtnShare", share);
-        Back(chapters, main, menu, closeChapters: true);
-        Back(settings, main, menu);
-        Back(share, main, menu);
+        Back(chapters, main, menu, "BtnPlay", closeChapters: true);
+        Back(settings, main, menu, "BtnSettings");
+        Back(share, main, menu, "BtnShare");
         yield return 1f;
     }
 
@@ -104,12 +104,19 @@ public static class MainMenuScene
         h.PointerClickEvent.Bind(from, p => p.FncDisable());
     }
 
-    static void Back(UiHandler panel, UiHandler main, UiSc_MainMenu menu, bool closeChapters = false)
+    static void Back(UiHandler panel, UiHandler main, UiSc_MainMenu menu, string opener, bool closeChapters = false)
     {
         var h = Find(panel, "Btn" + panel.Name[3..] + "Back");
         if (closeChapters) h.PointerClickEvent.Bind(menu, m => m.UiCloseChapters());
         h.PointerClickEvent.Bind(panel, p => p.FncDisable());
-        h.PointerClickEvent.Bind(main, p => p.FncEnable(true));
+        // Back on the main panel, the focus starts on the button that opened this one.
+        var openerMark = MainAction(Find(main, opener)).Object.GetComponent<UiFocusMark>()!;
+        if (opener != "BtnPlay") openerMark.Main = false;
+        h.PointerClickEvent.Bind(main, p =>
+        {
+            foreach (var mark in p.Object.GetComponentsInChildren<UiFocusMark>(includeInactive: true)) mark.Main = mark == openerMark;
+            p.FncEnable(true);
+        });
     }
 
     static UiHandler MainPanel(SceneObject root, UiSc_MainMenu menu, UiManager uiManager, out UiAnimation play)
@@ -231,9 +238,11 @@ public static class MainMenuScene
     static void ReadAloudRow(SceneObject card)
     {
         Label("TxtReadAloud", card, "Read aloud", Middle, new Vector2(-300, -120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Green, 32);
+        // Looks like the picture choices: purple, with their tick while on.
+        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Purple, 32);
         var toggle = b.Object.AddComponent<ReadAloudToggle>();
         toggle.Button = b;
+        toggle.Tick = Image("ImgReadAloudOn", b.Object, TopRight, new Vector2(-10, -6), new Vector2(54, 54), Color.White, AppArt.CheckMark());
         toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
         toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
         b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;

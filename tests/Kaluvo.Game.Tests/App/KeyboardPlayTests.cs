@@ -78,6 +78,25 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void Escape_closing_settings_puts_the_focus_back_on_the_settings_button()
+    {
+        using var host = Start(BuildList.MainMenu);
+        WaitForFocus(host, "BtnPlay");
+        Assert.True(host.Tap("BtnSettings"));
+        WaitForFocus(host, "SdrMusic", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnSettings", 3);
+        host.RunSeconds(1);
+        Assert.Equal("BtnSettings", UiFocus.Current?.Name);
+        // Back from the chapters, the focus is on Play again.
+        host.TapKey(Key.Left).TapKey(Key.Up);
+        Assert.True(host.Tap("BtnPlay"));
+        WaitForFocus(host, "BtnChapter1", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnPlay", 3);
+    }
+
+    [Fact]
     public void Germ_defence_starts_from_its_gate_by_enter_is_played_by_the_numpad_keys_and_its_card_leads_on()
     {
         using var host = Defence(seed: 20261223);
@@ -253,9 +272,9 @@ public sealed class KeyboardPlayTests
         for (int q = 0; q < questions.Length; q++)
         {
             Assert.True(host.StepUntil(() => quiz.questionId == q + 1 && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q + 1} did not come");
-            // The focus starts on the first answer; the d-pad goes down to the right one.
-            Assert.Equal("BtnOptionA", UiFocus.Current?.Name);
-            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right);
+            // The focus starts on the speaker above the answers; the d-pad goes down to the right one.
+            Assert.Equal("BtnSpeaker", UiFocus.Current?.Name);
+            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right + 1);
             Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
             Assert.Equal(q + 1, quiz.rightAnswers);
         }
