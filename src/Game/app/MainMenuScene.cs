@@ -160,21 +160,21 @@ public static class MainMenuScene
     }
 
     // The gap between two chapter cards leaves room for the focus ring round one of them.
-    static readonly Vector2 ChapterCard = new(236, 280);
+    static readonly Vector2 ChapterCard = new(236, 260);
     const float ChapterStep = 284f;
 
     static UiHandler ChaptersPanel(SceneObject root, UiSc_MainMenu menu)
     {
         var panel = Panel("PnlChapters", root, Sounds.Get(SoundId.Whoosh));
         var o = panel.Object;
-        o = Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 680), Cream, Orange).Object;
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 700), Cream, Orange).Object;
         Animate(o, UiAnimationKind.ScaleUp, 0.35f);
         Title("TxtChapters", o, "Chapters", Middle, new Vector2(0, 270), new Vector2(800, 100), 76);
         var rects = new List<ScreenRect>();
         for (int i = 0; i < Chapters.Length; i++)
         {
             var (caption, scene, icon, tint) = Chapters[i];
-            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(ChapterStep * (i - 1.5f), 50), ChapterCard, tint);
+            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(ChapterStep * (i - 1.5f), 60), ChapterCard, tint);
             b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, ChapterCard.X / ChapterCard.Y);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
@@ -189,15 +189,15 @@ public static class MainMenuScene
         }
         menu.ChapterButtons = rects.ToArray();
 
-        Label("TxtExtras", o, "More to play", Middle, new Vector2(0, -130), new Vector2(600, 50), 36);
+        Label("TxtExtras", o, "More to play", Middle, new Vector2(0, -105), new Vector2(600, 50), 36);
         for (int i = 0; i < Extras.Length; i++)
         {
             var (caption, scene) = Extras[i];
             // Inside the card's rim, with room for the focus ring between them.
-            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(182 * (i - 2.5f), -195), new Vector2(166, 72), ButtonTint.Blue, 24);
+            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(182 * (i - 2.5f), -170), new Vector2(152, 72), ButtonTint.Blue, 22);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
-        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40)));
+        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -268), new Vector2(240, 72), ButtonTint.Red, 38)));
         return panel;
     }
 

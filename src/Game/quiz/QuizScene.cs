@@ -23,7 +23,7 @@ public static class QuizScene
 
     static readonly Vector2 OptionSize = new(680, 108);
     static readonly Vector2 QuestionCard = new(560, 210);
-    static readonly Vector2 ResultCard = new(820, 600);
+    static readonly Vector2 ResultCard = new(820, 640);
 
     /// <summary>Paints what the scene shows (safe off the main thread), so its first load does not stall.</summary>
     public static void PaintArt()
@@ -35,7 +35,7 @@ public static class QuizScene
         foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red })
             AppArt.Pill(tint, OptionSize.X / OptionSize.Y);
         foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Orange })
-            AppArt.Pill(tint, 220f / 96f);
+            AppArt.Pill(tint, 220f / 84f);
         _ = (Sprites.ClockFace(), Sprites.ClockHand(), Sprites.Tick(), Sprites.Cross(), Sprites.Star(), Sprites.RoundButton(ButtonTint.Orange),
             Sprites.Germ(GermLook.Ordinary), QuizArt.Disc(), Sounds.Get(SoundId.Star));
     }
@@ -214,7 +214,8 @@ public static class QuizScene
 
     static UiButtonHandler SceneButton(SceneObject parent, string name, string caption, float x, ButtonTint tint, EnumSceneLoadingMethods method, int scene = 0)
     {
-        var b = Button(name, parent, caption, Middle, new Vector2(x, -220), new Vector2(220, 96), tint, 44);
+        // Clear of the card's rim below and of the tip above.
+        var b = Button(name, parent, caption, Middle, new Vector2(x, -205), new Vector2(220, 84), tint, 40);
         var h = b.Object.AddComponent<UiButtonHandler>();
         h.SceneLoadingMethod = method;
         h.SceneId = scene;
