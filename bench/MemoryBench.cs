@@ -192,7 +192,8 @@ public static class MemoryBench
                 if (line is FirstFrame or MenuReady) child.Markers.TryAdd(line, at);
                 else if (line.StartsWith(Peak + " ", StringComparison.Ordinal) && long.TryParse(line[(Peak.Length + 1)..], out var kb)) child.PeakMb = kb / 1024.0;
             });
-            if (run.Code != 0) throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}");
+            if (run.Code != 0)
+                throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}: {string.Join('\n', run.Err.Split('\n').TakeLast(6))}");
             return child;
         }
     }

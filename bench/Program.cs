@@ -24,6 +24,8 @@ using Raylib_cs;
 //       targets side by side, each with pass or miss (see MemoryBench).
 //   Kaluvo.Bench window [--quality Q] [SCENE ...]
 //       The named scenes (default all) drawn in the window against a frame that only clears.
+//   Kaluvo.Bench paint-icon SIZE FILE [SIZE FILE ...]
+//       The program's icon painted by the art kit at SIZE pixels, written as PNG (no window).
 static int RunEngineBench() { Kaluvo.Bench.EngineBench.Run(); return 0; }
 static int RunSceneBench(string[] a)
 {
@@ -59,6 +61,7 @@ try
         "memory" => Kaluvo.Bench.MemoryBench.Run(args.Skip(1).ToArray()),
         "--tour-child" => Kaluvo.Bench.TourBench.RunChild(args.Skip(1).ToArray()),
         "--startup-game" => Kaluvo.Bench.GameStartup.Run(args.Skip(1).ToArray()),
+        "paint-icon" => PaintIcons(args.Skip(1).ToArray()),
         _ => Usage(),
     };
 }
@@ -70,8 +73,29 @@ catch (WindowUnavailableException e)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | window [SCENE ...] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | play-shots DIR WxH [SCENE ...] | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window");
+    Console.Error.WriteLine("usage: Kaluvo.Bench [all] | engine | scenes [WARM FRAMES] | frames [--frames N] [--window WxH] | window [SCENE ...] | memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames] | app | app-shots DIR | germs [WARM-UP] | germs-shots DIR | play-shots DIR WxH [SCENE ...] | runner | runner-shots DIR | --startup [--runs N] [-- COMMAND ARGS...] | --startup-game [--runs N] | --bare-window | --kit-window | paint-icon SIZE FILE [SIZE FILE ...]");
     return 2;
+}
+
+static int PaintIcons(string[] a)
+{
+    if (a.Length == 0 || a.Length % 2 != 0) return Usage();
+    for (int i = 0; i < a.Length; i += 2)
+    {
+        if (!int.TryParse(a[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int size)
+            || size < Kaluvo.Game.Art.AppIcon.MinSize || size > Kaluvo.Game.Art.AppIcon.MaxSize)
+        {
+            Console.Error.WriteLine($"paint-icon: size '{a[i]}' is not {Kaluvo.Game.Art.AppIcon.MinSize} to {Kaluvo.Game.Art.AppIcon.MaxSize} pixels");
+            return 2;
+        }
+        if (!a[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine($"paint-icon: {a[i + 1]}: the file name must end in .png");
+            return 2;
+        }
+        Kaluvo.Game.Art.PngWriter.Save(Kaluvo.Game.Art.AppIcon.Render(size), a[i + 1]);
+    }
+    return 0;
 }
 
 static int BareWindow()

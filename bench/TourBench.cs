@@ -19,12 +19,13 @@ public static class TourBench
     public static int RunChild(string[] args)
     {
         double seconds = 10;
-        bool split = false;
+        bool split = false, lingering = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out seconds)) { i++; continue; }
             if (args[i] == "--split") { split = true; continue; }
-            Console.Error.WriteLine("usage: Kaluvo.Bench --tour-child [--seconds S] [--split]");
+            if (args[i] == "--lingering") { split = lingering = true; continue; }
+            Console.Error.WriteLine("usage: Kaluvo.Bench --tour-child [--seconds S] [--split] [--lingering]");
             return 2;
         }
         Log.ToStandardError = false;
@@ -48,7 +49,7 @@ public static class TourBench
             var random = new Random(16);
             int frames = (int)Math.Round(seconds * 60);
             Play(host, random, frames);
-            Report(host, "start", BuildList.MainMenu, split);
+            Report(host, "start", BuildList.MainMenu, split, lingering);
             var order = Enumerable.Range(0, BuildList.Count).ToList();
             var back = Enumerable.Range(0, BuildList.Count).Reverse().ToList();
             foreach (var (pass, list) in new[] { ("first", order), ("second", back) })
@@ -57,7 +58,7 @@ public static class TourBench
                 {
                     Kaluvo.Engine.Scenes.Load(index);
                     Play(host, random, frames);
-                    Report(host, pass, index, split);
+                    Report(host, pass, index, split, lingering);
                 }
             }
             return 0;
@@ -91,7 +92,8 @@ public static class TourBench
         Input.FeedPointerButton(0, false);
     }
 
-    static void Report(DesktopHost host, string pass, int index, bool split)
+    /// <summary>One line for the visit; with <paramref name="lingering"/>, also the art the cache has let go that something still holds.</summary>
+    static void Report(DesktopHost host, string pass, int index, bool split, bool lingering)
     {
         long peak = MemoryStats.PeakKb(), rss = MemoryStats.ResidentKb();
         string line = $"{VisitPrefix} {pass} {index} {peak} {rss} {Kaluvo.Engine.Scenes.ActiveIndex}";
@@ -105,6 +107,9 @@ public static class TourBench
                 + $" gc={host.LastCollectMs:F1}ms meshes={host.Meshes.Count} target={host.WorldTargetWidth}x{host.WorldTargetHeight}x{host.WorldSamples} shadow={(host.Shadows?.Size ?? 0)}";
         }
         Console.WriteLine(line);
+        if (lingering)
+            foreach (var (kind, key, item, held) in Kaluvo.Game.Art.ArtCache.Shared.Alive())
+                if (!held) Console.WriteLine($"  lingering {kind.Name} {key} {item switch { Picture p => p.Pixels.Length / 1024, Mesh m => m.Vertices.Length * 48 / 1024, AudioClip c => c.Samples.Length * 4 / 1024, _ => 0 }} kB");
         Console.Out.Flush();
     }
 }

@@ -25,7 +25,11 @@ public sealed class TextureCache : IDisposable
 {
     /// <summary>Pictures with a side longer than this get a texture of their own.</summary>
     public const int AtlasMaxSide = 512;
-    public const int AtlasSize = 2048;
+    /// <summary>
+    /// Side of a page: a scene packs some ten pictures (buttons, cards, small sprites), which a
+    /// page of 1024 holds; a page of 2048 held four times the memory, mostly empty.
+    /// </summary>
+    public const int AtlasSize = 1024;
     /// <summary>Pixels of the picture's own edge repeated around it, so that smoothing at its border stays inside it.</summary>
     const int Pad = 2;
 
@@ -142,13 +146,16 @@ public sealed class TextureCache : IDisposable
 
     unsafe Page NewPage()
     {
-        var blank = new byte[AtlasSize * AtlasSize * 4];
+        // Zeroed pages from the system, not a managed array: the driver copies them, and the
+        // blank itself never becomes sixteen megabytes of garbage on the managed heap.
+        var blank = System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)AtlasSize * AtlasSize * 4);
         Texture2D texture;
-        fixed (byte* p = blank)
+        try
         {
-            var image = new Image { Data = p, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = blank, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(blank); }
         if (texture.Id == 0) throw new InvalidOperationException("could not make a texture atlas page");
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

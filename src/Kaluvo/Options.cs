@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Kaluvo;
 
@@ -15,6 +16,7 @@ public sealed class Options
     public int? Seed;
     public bool Debug;
     public bool Help;
+    public bool Version;
 
     public const string Usage = """
         Usage: Kaluvo [options]
@@ -28,6 +30,7 @@ public sealed class Options
           --settings PATH    settings file (default $XDG_CONFIG_HOME/kaluvo/settings.json)
           --seed N           seed of the shared random generator
           --debug            enable debug keys (U deletes every setting in the main menu)
+          --version          print the version and exit
           --help             show this help
         """;
 
@@ -47,6 +50,7 @@ public sealed class Options
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--frames":
@@ -88,6 +92,10 @@ public sealed class Options
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         return o;
     }
+
+    /// <summary>The release number the build was made with (the Version property).</summary>
+    public static string ReleaseVersion =>
+        typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Echoes what was typed on one line: control characters are shown escaped.</summary>
     static string Printable(string s) => Kaluvo.Engine.Log.Printable(s);

@@ -10,6 +10,11 @@ if (options == null)
     Log.Plain($"kaluvo: {error}", error: true);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"kaluvo {Options.ReleaseVersion}");
+    return 0;
+}
 if (options.Help)
 {
     Log.Plain(Options.Usage);

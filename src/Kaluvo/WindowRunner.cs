@@ -103,7 +103,9 @@ internal static class WindowRunner
                 bool first = true;
                 int fps = host.Window.TargetFps;
                 host.Window.TargetFps = 0; // the first frame shows the moment it is drawn
-                while (!ready.IsCompleted && !host.Window.CloseRequested && !ExitSignals.Requested)
+                // The sky comes first even when the scene is ready: the scene's first frame loads
+                // its fonts and pictures onto the card and takes far longer than a clear.
+                while (first || (!ready.IsCompleted && !host.Window.CloseRequested && !ExitSignals.Requested))
                 {
                     // The very first frame is the sky alone; the name follows a frame later.
                     host.DrawWaitingFrame("Kaluvo", "Getting ready...", skyOnly: first);

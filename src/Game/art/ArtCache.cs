@@ -63,6 +63,22 @@ public sealed class ArtCache
             if (Volatile.Read(ref e.Strong) != null) yield return k;
     }
 
+    /// <summary>Every piece there is now, held or let go but still in use elsewhere.</summary>
+    public IEnumerable<(Type Kind, string Key, object Item, bool Held)> Alive()
+    {
+        foreach (var (k, e) in _items)
+        {
+            object? item;
+            bool held;
+            lock (e)
+            {
+                held = e.Strong != null;
+                item = e.Strong ?? (e.Weak != null && e.Weak.TryGetTarget(out var t) ? t : null);
+            }
+            if (item != null) yield return (k.Item1, k.Item2, item, held);
+        }
+    }
+
     public T Get<T>(string key, Func<T> make) where T : class
     {
         var k = (typeof(T), key);

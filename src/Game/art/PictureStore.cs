@@ -54,6 +54,19 @@ public sealed class PictureStore
     public string PathOf(string key) =>
         Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16)) + ".pic");
 
+    string MarkPath(string name) =>
+        Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("mark\n" + name)).AsSpan(0, 16)) + ".done");
+
+    /// <summary>Whether <see cref="SetMark"/> was called for <paramref name="name"/> with this version of the art.</summary>
+    public bool HasMark(string name) => File.Exists(MarkPath(name));
+
+    /// <summary>Notes that something (a pass of painting ahead) has been done for this version of the art.</summary>
+    public void SetMark(string name)
+    {
+        try { File.WriteAllBytes(MarkPath(name), Array.Empty<byte>()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>The picture stored for <paramref name="key"/>, or none when there is none or it cannot be trusted.</summary>
     public Picture? TryRead(string key)
     {

@@ -96,7 +96,7 @@ public static class Sprites
 
     // ---------- germs ----------
 
-    static void DrawGerm(Painter p, GermLook look)
+    internal static void DrawGerm(Painter p, GermLook look)
     {
         var c = V(50, 53);
         const float r = 28;
@@ -372,7 +372,7 @@ public static class Sprites
 
     // ---------- vial, cloud, sun ----------
 
-    static void DrawVial(Painter p)
+    internal static void DrawVial(Painter p)
     {
         var glass = Shape.Union(Shape.RoundRect(35, 30, 30, 60, 13), Shape.Rect(42, 22, 16, 12));
         p.Shadow(glass, V(0, 3), 4, Palette.Shadow);

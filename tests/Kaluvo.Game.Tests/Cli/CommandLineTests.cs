@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kaluvo.Game.Tests.Support;
 using Kaluvo.Tests;
 using Xunit;
@@ -50,6 +51,24 @@ public class CommandLineTests
             Assert.Equal(0, help.Code);
             Assert.Contains("--headless", help.Out);
             Assert.True(File.Exists(Path.Combine(home, "state", "kaluvo", "kaluvo.log")));
+        }
+        finally { Directory.Delete(home, true); }
+    }
+
+    [Fact]
+    public void Version_prints_the_release_number_the_build_was_made_with()
+    {
+        var home = Directory.CreateTempSubdirectory("kaluvo-cli").FullName;
+        try
+        {
+            // Every assembly of the build takes its version from the same property.
+            var expected = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+            Assert.Matches(@"^\d+\.\d+\.\d+$", expected);
+            Assert.Equal(global::ProductInfo.Version, expected);
+            var v = RunGame("--version", home);
+            Assert.Equal(0, v.Code);
+            Assert.Equal($"kaluvo {expected}", v.Out.Trim());
+            Assert.Equal("", v.Err);
         }
         finally { Directory.Delete(home, true); }
     }
