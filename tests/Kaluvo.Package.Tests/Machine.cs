@@ -46,12 +46,21 @@ public static class Libraries
     /// </summary>
     public static List<string> NotFromDepends(int pid, string package)
     {
-        int game = Descendants(pid).FirstOrDefault(p => Exe(p) == "/usr/lib/kaluvo/kaluvo");
-        if (game == 0) throw new InvalidOperationException($"no process under {pid} runs /usr/lib/kaluvo/kaluvo");
+        var family = Descendants(pid);
+        int game = family.FirstOrDefault(p => Exe(p) == "/usr/lib/kaluvo/kaluvo" || Comm(p) == "kaluvo");
+        if (game == 0)
+            throw new InvalidOperationException($"no process under {pid} runs /usr/lib/kaluvo/kaluvo: "
+                + string.Join(", ", family.Select(p => $"{p} {Comm(p)} {Exe(p)}")));
+        // Seen from outside its mount namespace (in a chroot), the game's paths carry the root's
+        // own place in front: taken off, they are the paths dpkg knows.
+        var exe = Exe(game) ?? "";
+        var prefix = exe.EndsWith("/usr/lib/kaluvo/kaluvo", StringComparison.Ordinal) ? exe[..^"/usr/lib/kaluvo/kaluvo".Length] : "";
         var libs = File.ReadAllLines($"/proc/{game}/maps")
             .Select(l => l.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries))
             .Where(c => c.Length == 6 && c[5].StartsWith('/') && c[5].Contains(".so"))
-            .Select(c => c[5].Trim()).Distinct().ToList();
+            .Select(c => c[5].Trim())
+            .Select(l => prefix.Length > 0 && l.StartsWith(prefix + "/", StringComparison.Ordinal) ? l[prefix.Length..] : l)
+            .Distinct().ToList();
         if (libs.Count < 5) throw new InvalidOperationException("the game has hardly any libraries mapped: " + string.Join(", ", libs));
 
         // raylib's sound takes PulseAudio or JACK where the machine has them, else ALSA (which
@@ -70,6 +79,12 @@ public static class Libraries
     }
 
     static readonly string[] OptionalSound = ["libpulse.so.", "libjack.so."];
+
+    static string? Comm(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/comm").Trim(); }
+        catch (IOException) { return null; }
+    }
 
     static string? Exe(int pid)
     {
