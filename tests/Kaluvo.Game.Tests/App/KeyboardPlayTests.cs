@@ -63,6 +63,40 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_quiz_question_starts_with_the_focus_on_its_speaker_so_enter_alone_answers_nothing()
+    {
+        using var host = Start(BuildList.SymptomQuiz);
+        var quiz = host.FindComponent<TamselScripts.UiSc_Symptoms>()!;
+        for (int q = 1; q <= 2; q++)
+        {
+            Assert.True(host.StepUntil(() => quiz.questionId == q && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q} did not come");
+            WaitForFocus(host, "BtnSpeaker", 2);
+            host.TapKey(Key.Enter);
+            Assert.False(quiz.IsQuestionAnswered, $"Enter answered question {q}");
+            host.TapKey(Key.Digit1 + QuizQuestions.All[q - 1].Right);
+        }
+    }
+
+    [Fact]
+    public void Escape_closing_settings_puts_the_focus_back_on_the_settings_button()
+    {
+        using var host = Start(BuildList.MainMenu);
+        WaitForFocus(host, "BtnPlay");
+        Assert.True(host.Tap("BtnSettings"));
+        WaitForFocus(host, "SdrMusic", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnSettings", 3);
+        host.RunSeconds(1);
+        Assert.Equal("BtnSettings", UiFocus.Current?.Name);
+        // Back from the chapters, the focus is on Play again.
+        host.TapKey(Key.Left).TapKey(Key.Up);
+        Assert.True(host.Tap("BtnPlay"));
+        WaitForFocus(host, "BtnChapter1", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnPlay", 3);
+    }
+
+    [Fact]
     public void Germ_defence_starts_from_its_gate_by_enter_is_played_by_the_numpad_keys_and_its_card_leads_on()
     {
         using var host = Defence(seed: 20261223);
@@ -238,9 +272,9 @@ public sealed class KeyboardPlayTests
         for (int q = 0; q < questions.Length; q++)
         {
             Assert.True(host.StepUntil(() => quiz.questionId == q + 1 && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q + 1} did not come");
-            // The focus starts on the first answer; the d-pad goes down to the right one.
-            Assert.Equal("BtnOptionA", UiFocus.Current?.Name);
-            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right);
+            // The focus starts on the speaker above the answers; the d-pad goes down to the right one.
+            Assert.Equal("BtnSpeaker", UiFocus.Current?.Name);
+            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right + 1);
             Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
             Assert.Equal(q + 1, quiz.rightAnswers);
         }
