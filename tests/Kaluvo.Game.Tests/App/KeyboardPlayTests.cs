@@ -4,6 +4,7 @@ using Kaluvo.Game.Quiz;
 using Kaluvo.Game.Tests.Runner;
 using System.Numerics;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 using static Kaluvo.Game.Tests.GermDefence.GermsKit;
 
@@ -13,10 +14,12 @@ namespace Kaluvo.Game.Tests.AppFrame;
 [Collection("Game")]
 public sealed class KeyboardPlayTests
 {
-    static HeadlessHost Start(int scene)
+    // Read aloud is on by default and the speech program is there, as on an installed game.
+    static HeadlessHost Start(int scene, bool speech = true)
     {
         Log.ToStandardError = false;
         var host = new HeadlessHost(GameSetup.Install);
+        if (speech) Narrator.Use(new ToneSpeech(_ => 0.5));
         host.Load(scene).Step();
         return host;
     }
@@ -62,15 +65,23 @@ public sealed class KeyboardPlayTests
         WaitForScene(host, BuildList.Video02);
     }
 
-    [Fact]
-    public void A_quiz_question_starts_with_the_focus_on_its_speaker_so_enter_alone_answers_nothing()
+    // Without speech there is no speaker button: the focus then waits for the first arrow.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quiz_question_starts_with_the_focus_on_its_speaker_so_enter_alone_answers_nothing(bool speech)
     {
-        using var host = Start(BuildList.SymptomQuiz);
+        using var host = Start(BuildList.SymptomQuiz, speech);
         var quiz = host.FindComponent<TamselScripts.UiSc_Symptoms>()!;
         for (int q = 1; q <= 2; q++)
         {
             Assert.True(host.StepUntil(() => quiz.questionId == q && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q} did not come");
-            WaitForFocus(host, "BtnSpeaker", 2);
+            if (speech) WaitForFocus(host, "BtnSpeaker", 2);
+            else
+            {
+                host.RunSeconds(1);
+                Assert.Null(UiFocus.Current);
+            }
             host.TapKey(Key.Enter);
             Assert.False(quiz.IsQuestionAnswered, $"Enter answered question {q}");
             host.TapKey(Key.Digit1 + QuizQuestions.All[q - 1].Right);
