@@ -500,7 +500,8 @@ internal sealed class FocusRing
         if (!Root.IsAlive()) return;
         if (!Root.ActiveSelf) Root.SetActive(true);
         var r = target.PixelRect;
-        float t = MathF.Max(4f, MathF.Round(Screen.Height / 110f));
+        // Thick by the drawn frame's height, not the window's, so a tall narrow window does not push it onto the neighbours.
+        float t = MathF.Max(4f, MathF.Round(MathF.Min(Screen.Height, Screen.Width * 9f / 16f) / 110f));
         float pulse = (MathF.Sin(Clock.RealTime * MathF.PI * 2.4f) + 1f) * 0.5f;
         float gap = t * (0.5f + pulse);
         Frame(0, new Rect(r.X - gap - t * 1.5f, r.Y - gap - t * 1.5f, r.Width + 2 * (gap + t * 1.5f), r.Height + 2 * (gap + t * 1.5f)), t * 2f);

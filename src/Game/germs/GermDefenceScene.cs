@@ -356,9 +356,10 @@ public static class GermDefenceScene
     {
         var canvas = Canvas("PnlGameComplete", sortOrder: 20);
         canvas.Enabled = false;
-        var c = Card("ImgCard", canvas.Object, new Vector2(0, -12), new Vector2(720, 430), Cream, Orange).Object;
+        // Room for the buttons inside the rim, and for the focus ring between them.
+        var c = Card("ImgCard", canvas.Object, new Vector2(0, 0), new Vector2(780, 460), Cream, Orange).Object;
         Animate(c, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.4f);
-        Title("TxtWellPlayed", c, "Well played!", Middle, new Vector2(0, 158), new Vector2(640, 90), 66);
+        Title("TxtWellPlayed", c, "Well played!", Middle, new Vector2(0, 162), new Vector2(640, 90), 66);
         Label("TxtYourScore", c, "Your score", Middle, new Vector2(-100, 78), new Vector2(300, 60), 42);
         finalScore = Label("TxtFinalScore", c, "0", Middle, new Vector2(140, 78), new Vector2(180, 80), 72, Palette.HeartRedDark);
 
@@ -378,10 +379,10 @@ public static class GermDefenceScene
         stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
 
         // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
-        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-262, -155), new Vector2(180, 84), ButtonTint.Blue, 40)).Object.AddComponent<UiButtonHandler>();
         HomeButton(menu);
-        playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
-        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42)).Object.AddComponent<UiButtonHandler>();
+        playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -155), new Vector2(250, 84), ButtonTint.Orange, 34).Object.AddComponent<UiButtonHandler>();
+        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(262, -155), new Vector2(180, 84), ButtonTint.Green, 40)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });

@@ -88,8 +88,10 @@ public static class RunnerHud
             Control(c, "BtnLeft", "Left", RunnerIcons.Mark.Left, ButtonTint.Blue, BottomLeft, new Vector2(110, 110), 170),
             Control(c, "BtnRight", "Right", RunnerIcons.Mark.Right, ButtonTint.Blue, BottomRight, new Vector2(-110, 110), 170),
         };
-        Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 84), 120);
-        Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 16), new Vector2(160, 40), 30, Color.White);
+        // Button and caption clear of the window's bottom edge, the caption on a dark plate so it reads over the road's lines.
+        Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 118), 120);
+        Image("ImgDuckPlate", c, BottomLeft, new Vector2(290, 36), new Vector2(120, 44), Color.White, AppArt.Pill(ButtonTint.Purple, 120f / 44f));
+        Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 37), new Vector2(110, 40), 30, Color.White);
         return panel;
     }
 
