@@ -36,6 +36,10 @@ public sealed partial class ShadowMap : IDisposable
     [LibraryImport("libGL.so.1")] private static partial void glDrawBuffer(uint mode);
     [LibraryImport("libGL.so.1")] private static partial void glReadBuffer(uint mode);
     [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint texture);
+    [LibraryImport("libGL.so.1")] private static partial void glGenTextures(int n, out uint texture);
+    [LibraryImport("libGL.so.1")] private static partial void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, nint pixels);
+    const int GlDepthComponent16 = 0x81A5;
+    const uint GlDepthComponent = 0x1902, GlUnsignedShort = 0x1403;
     [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
     const uint GlTexture2D = 0x0DE1, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
     const uint GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D;
@@ -71,9 +75,12 @@ public sealed partial class ShadowMap : IDisposable
         Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
         if (_framebuffer == 0) throw new InvalidOperationException("could not make the shadow framebuffer");
-        _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        // 16-bit depth: half the memory of the usual 24 (8 MB at 2048), and the light's straight
+        // projection over a couple of hundred units still steps far finer than a texel's bias.
+        glGenTextures(1, out _depthTexture);
         // Looked up with depth compares: one filtered lookup weighs four texels.
         glBindTexture(GlTexture2D, _depthTexture);
+        glTexImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, 0);
         glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
         glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
         glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);

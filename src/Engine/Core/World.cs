@@ -353,6 +353,10 @@ public static class World
         }
         StartQueue.RemoveAll(static c => c._removed);
         CompactObjects();
+        // A scene that has gone must be garbage: the systems' scratch and last-seen fields let go of it.
+        PhysicsSystem.ForgetGone();
+        UiEvents.ForgetGone();
+        UiFocus.ForgetGone();
     }
 
     internal static void DiscardPending()

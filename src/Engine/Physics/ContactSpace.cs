@@ -97,6 +97,16 @@ internal sealed partial class ContactSpace
         _layerVersion = -1;
     }
 
+    /// <summary>Drops what the last step left in its scratch (the sweep's shapes, the reused contacts).</summary>
+    internal void ForgetGone()
+    {
+        Array.Clear(_active);
+        _activeCount = 0;
+        _candidates.Clear(); _begins.Clear(); _scratch.Clear();
+        _reused2D.Other = null!; _reused2D.OtherCollider = null!;
+        _reused3D.Other = null!; _reused3D.OtherCollider = null!;
+    }
+
     // ---- registry (kept by the enable/disable hooks) ----
 
     internal void Register(Solid s)

@@ -9,6 +9,13 @@ internal static class PhysicsSystem
         ContactSpace.Deep.Step(dt);
     }
 
+    /// <summary>Drops what the last step left in its scratch, so a scene that has gone is garbage.</summary>
+    internal static void ForgetGone()
+    {
+        ContactSpace.Flat.ForgetGone();
+        ContactSpace.Deep.ForgetGone();
+    }
+
     internal static void Reset()
     {
         ContactSpace.Flat.Reset();

@@ -54,6 +54,10 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public bool ContinuesPastFrame;
 
+    /// <summary>With <see cref="ContinuesPastFrame"/>: false keeps the side edges where they are
+    /// (a piece of furniture that ends, with the backdrop behind it continued instead).</summary>
+    public bool ContinuesSideways = true;
+
     /// <summary>
     /// The picture's rectangle in its own units (pivot at 0, 0, before the object's scale) and
     /// the rectangle it is continued to for this camera. False when nothing is continued (not
@@ -81,8 +85,8 @@ public sealed class SpriteRenderer : Component
         var designed = camera.DesignedViewRect(depth);
         var view = camera.ViewRect(depth);
         float tol = designed.Height * 0.002f;
-        float l = x0 <= designed.X + tol ? MathF.Min(x0, view.X) : x0;
-        float r = x1 >= designed.XMax - tol ? MathF.Max(x1, view.XMax) : x1;
+        float l = ContinuesSideways && x0 <= designed.X + tol ? MathF.Min(x0, view.X) : x0;
+        float r = ContinuesSideways && x1 >= designed.XMax - tol ? MathF.Max(x1, view.XMax) : x1;
         float b = y0 <= designed.Y + tol ? MathF.Min(y0, view.Y) : y0;
         float t = y1 >= designed.YMax - tol ? MathF.Max(y1, view.YMax) : y1;
         if (l == x0 && r == x1 && b == y0 && t == y1) return false;

@@ -154,6 +154,26 @@ internal static class UiEvents
     /// <summary>The pointer data of a button (0 left), as the last pass left it.</summary>
     internal static PointerEventData DataOf(int button) => Tracks[button].Data;
 
+    /// <summary>Lets go of removed objects the last pass still names (a press on a scene that has gone).</summary>
+    internal static void ForgetGone()
+    {
+        foreach (var t in Tracks)
+        {
+            if (!t.PressTarget.IsAlive()) t.PressTarget = null;
+            if (!t.ClickTarget.IsAlive()) t.ClickTarget = null;
+            if (!t.DragTarget.IsAlive()) t.DragTarget = null;
+            ForgetGone(t.Data);
+        }
+    }
+
+    internal static void ForgetGone(PointerEventData d)
+    {
+        if (!d.HitObject.IsAlive()) d.HitObject = null;
+        if (!d.PressHitObject.IsAlive()) d.PressHitObject = null;
+        if (!d.PressedObject.IsAlive()) d.PressedObject = null;
+        if (!d.ClickedObject.IsAlive()) d.ClickedObject = null;
+    }
+
     internal static void Reset()
     {
         foreach (var t in Tracks)

@@ -21,6 +21,8 @@ namespace Kaluvo.Engine;
 public static class UiFocus
 {
     static SceneObject? _current;
+    // The focused object went with its scene: the next move is still told, as it was while it was held.
+    static bool _currentGone;
     static bool _byHover;
     static readonly List<SceneObject> _candidates = new();
     static readonly List<UiFocusMark> _marks = new();
@@ -58,7 +60,8 @@ public static class UiFocus
 
     static void Set(SceneObject? o)
     {
-        if (o == _current && o.IsAlive() == _current.IsAlive()) return;
+        if (o == _current && o.IsAlive() == _current.IsAlive() && !_currentGone) return;
+        _currentGone = false;
         _current = o;
         try { Changed?.Invoke(Current); }
         catch (Exception e) { World.ReportFailure(null, "focus changed", e); }
@@ -361,8 +364,22 @@ public static class UiFocus
         _ring.Show(current.GetComponent<ScreenRect>()!);
     }
 
+    /// <summary>Lets go of removed objects (the last gathering, the focus on a scene that has gone).</summary>
+    internal static void ForgetGone()
+    {
+        _candidates.Clear();
+        _marksShown.RemoveAll(static o => !o.IsAlive());
+        if (_current != null && !_current.IsAlive())
+        {
+            _current = null;
+            _currentGone = true;
+        }
+        UiEvents.ForgetGone(_keyData);
+    }
+
     internal static void Reset()
     {
+        _currentGone = false;
         _current = null;
         _byHover = false;
         _candidates.Clear();
@@ -483,7 +500,8 @@ internal sealed class FocusRing
         if (!Root.IsAlive()) return;
         if (!Root.ActiveSelf) Root.SetActive(true);
         var r = target.PixelRect;
-        float t = MathF.Max(4f, MathF.Round(Screen.Height / 110f));
+        // Thick by the drawn frame's height, not the window's, so a tall narrow window does not push it onto the neighbours.
+        float t = MathF.Max(4f, MathF.Round(MathF.Min(Screen.Height, Screen.Width * 9f / 16f) / 110f));
         float pulse = (MathF.Sin(Clock.RealTime * MathF.PI * 2.4f) + 1f) * 0.5f;
         float gap = t * (0.5f + pulse);
         Frame(0, new Rect(r.X - gap - t * 1.5f, r.Y - gap - t * 1.5f, r.Width + 2 * (gap + t * 1.5f), r.Height + 2 * (gap + t * 1.5f)), t * 2f);

@@ -91,8 +91,9 @@ public static class AppArt
                 Shape.Circle(x + 14 * s, y, 5.5f * s), Shape.RoundRect(x - 4 * s, y, 22 * s, 5 * s, 2.5f * s));
             p.Fill(cloud, Color.White.WithAlpha(0.92f));
         }
-        p.Fill(Shape.Ellipse(V(30, 96), 70, 26), Paint.Vertical(70, 96, Color.Hex("#8FE07A"), Color.Hex("#4DB255")));
-        p.Fill(Shape.Ellipse(V(130, 100), 80, 28), Paint.Vertical(72, 100, Color.Hex("#A6EA8A"), Color.Hex("#5BC062")));
+        // Both hills end in one green at the bottom edge, so the ground a taller window adds below is seamless.
+        p.Fill(Shape.Ellipse(V(30, 96), 70, 26), Paint.Vertical(70, 90, Color.Hex("#8FE07A"), Color.Hex("#52B757")));
+        p.Fill(Shape.Ellipse(V(130, 100), 80, 28), Paint.Vertical(72, 90, Color.Hex("#A6EA8A"), Color.Hex("#52B757")));
         foreach (var (x, y) in new[] { (18f, 76f), (40f, 80f), (112f, 80f), (146f, 78f) })
         {
             p.Fill(Shape.Circle(x, y, 1.6f), Color.Hex("#FFE066"));

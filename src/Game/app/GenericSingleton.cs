@@ -40,4 +40,7 @@ public abstract class GenericSingleton<T> : Behaviour where T : GenericSingleton
     }
 
     protected override void OnQuit() => _instance = null;
+
+    // A manager of a scene that has gone must not keep that scene reachable.
+    protected override void OnRemoved() { if (_instance == this) _instance = null; }
 }

@@ -66,9 +66,9 @@ public static class MainMenuScene
         Wire(main, "BtnPlay", chapters);
         Wire(main, "BtnSettings", settings);
         Wire(main, "BtnShare", share);
-        Back(chapters, main, menu, closeChapters: true);
-        Back(settings, main, menu);
-        Back(share, main, menu);
+        Back(chapters, main, menu, "BtnPlay", closeChapters: true);
+        Back(settings, main, menu, "BtnSettings");
+        Back(share, main, menu, "BtnShare");
         yield return 1f;
     }
 
@@ -104,12 +104,19 @@ public static class MainMenuScene
         h.PointerClickEvent.Bind(from, p => p.FncDisable());
     }
 
-    static void Back(UiHandler panel, UiHandler main, UiSc_MainMenu menu, bool closeChapters = false)
+    static void Back(UiHandler panel, UiHandler main, UiSc_MainMenu menu, string opener, bool closeChapters = false)
     {
         var h = Find(panel, "Btn" + panel.Name[3..] + "Back");
         if (closeChapters) h.PointerClickEvent.Bind(menu, m => m.UiCloseChapters());
         h.PointerClickEvent.Bind(panel, p => p.FncDisable());
-        h.PointerClickEvent.Bind(main, p => p.FncEnable(true));
+        // Back on the main panel, the focus starts on the button that opened this one.
+        var openerMark = MainAction(Find(main, opener)).Object.GetComponent<UiFocusMark>()!;
+        if (opener != "BtnPlay") openerMark.Main = false;
+        h.PointerClickEvent.Bind(main, p =>
+        {
+            foreach (var mark in p.Object.GetComponentsInChildren<UiFocusMark>(includeInactive: true)) mark.Main = mark == openerMark;
+            p.FncEnable(true);
+        });
     }
 
     static UiHandler MainPanel(SceneObject root, UiSc_MainMenu menu, UiManager uiManager, out UiAnimation play)
@@ -152,23 +159,27 @@ public static class MainMenuScene
         return panel;
     }
 
+    // The gap between two chapter cards leaves room for the focus ring round one of them.
+    static readonly Vector2 ChapterCard = new(236, 260);
+    const float ChapterStep = 284f;
+
     static UiHandler ChaptersPanel(SceneObject root, UiSc_MainMenu menu)
     {
         var panel = Panel("PnlChapters", root, Sounds.Get(SoundId.Whoosh));
         var o = panel.Object;
-        o = Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 680), Cream, Orange).Object;
+        o = Card("ImgCard", o, Vector2.Zero, new Vector2(1200, 700), Cream, Orange).Object;
         Animate(o, UiAnimationKind.ScaleUp, 0.35f);
         Title("TxtChapters", o, "Chapters", Middle, new Vector2(0, 270), new Vector2(800, 100), 76);
         var rects = new List<ScreenRect>();
         for (int i = 0; i < Chapters.Length; i++)
         {
             var (caption, scene, icon, tint) = Chapters[i];
-            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(-423 + 282 * i, 50), new Vector2(260, 280), tint);
-            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, 260f / 280f);
+            var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(ChapterStep * (i - 1.5f), 60), ChapterCard, tint);
+            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, ChapterCard.X / ChapterCard.Y);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
             // Clear of the card's rim on both sides.
-            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(214, 56), 34).Wrap = false;
+            Title("Label", b.Object, caption, Middle, new Vector2(0, -92), new Vector2(ChapterCard.X - 56, 56), 32).Wrap = false;
             if (i == 0) MainAction(b);
             var h = Handler(b);
             h.PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
@@ -178,14 +189,15 @@ public static class MainMenuScene
         }
         menu.ChapterButtons = rects.ToArray();
 
-        Label("TxtExtras", o, "More to play", Middle, new Vector2(0, -130), new Vector2(600, 50), 36);
+        Label("TxtExtras", o, "More to play", Middle, new Vector2(0, -105), new Vector2(600, 50), 36);
         for (int i = 0; i < Extras.Length; i++)
         {
             var (caption, scene) = Extras[i];
-            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(-480 + 192 * i, -195), new Vector2(182, 72), ButtonTint.Blue, 24);
+            // Inside the card's rim, with room for the focus ring between them.
+            var b = Button("BtnExtra" + (i + 1), o, caption, Middle, new Vector2(182 * (i - 2.5f), -170), new Vector2(152, 72), ButtonTint.Blue, 22);
             Handler(b).PointerClickEvent.Bind(menu, m => m.UiLoadScene(scene));
         }
-        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -285), new Vector2(260, 84), ButtonTint.Red, 40)));
+        Handler(WayBack(Button("BtnChaptersBack", o, "Back", Middle, new Vector2(0, -268), new Vector2(240, 72), ButtonTint.Red, 38)));
         return panel;
     }
 
@@ -226,9 +238,11 @@ public static class MainMenuScene
     static void ReadAloudRow(SceneObject card)
     {
         Label("TxtReadAloud", card, "Read aloud", Middle, new Vector2(-300, -120), new Vector2(240, 60), 44, align: TextAnchor.MiddleLeft);
-        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Green, 32);
+        // Looks like the picture choices: purple, with their tick while on.
+        var b = Button("BtnReadAloud", card, "", Middle, new Vector2(-30, -120), new Vector2(172, 84), ButtonTint.Purple, 32);
         var toggle = b.Object.AddComponent<ReadAloudToggle>();
         toggle.Button = b;
+        toggle.Tick = Image("ImgReadAloudOn", b.Object, TopRight, new Vector2(-10, -6), new Vector2(54, 54), Color.White, AppArt.CheckMark());
         toggle.Icon = Image("ImgSpeaker", b.Object, Middle, new Vector2(-42, 2), new Vector2(60, 60), Color.White, Sprites.Speaker());
         toggle.State = Title("TxtState", b.Object, "On", Middle, new Vector2(30, 3), new Vector2(90, 60), 34);
         b.Object.AddComponent<SpokenLabel>().Text = () => "Read aloud: " + toggle.State.Text;

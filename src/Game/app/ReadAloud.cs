@@ -242,6 +242,22 @@ public class SpokenLabel : Component
     public Func<string> Text = () => "";
 }
 
+/// <summary>
+/// Shows <see cref="Target"/> only while reading aloud is on and can work, so a silent
+/// speaker button is never there to tap (or to take the focus).
+/// </summary>
+public class ShownWhileReadAloud : Behaviour
+{
+    public SceneObject? Target;
+
+    protected override void OnFrame()
+    {
+        if (!Target.IsAlive()) return;
+        bool on = Kaluvo.Game.AppFrame.ReadAloud.IsOn && Kaluvo.Game.AppFrame.ReadAloud.IsAvailable;
+        if (Target!.ActiveSelf != on) Target.SetActive(on);
+    }
+}
+
 /// <summary>The speaker button beside a question: reads it again.</summary>
 public class SpeakAgainButton : Behaviour, IClickHandler
 {

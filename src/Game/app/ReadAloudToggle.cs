@@ -16,6 +16,7 @@ public class ReadAloudToggle : Behaviour, IClickHandler
     public UiImage Icon = null!;
     public UiText State = null!;
     public UiText Note = null!;
+    public UiImage? Tick;
 
     bool? _on, _available;
 
@@ -46,5 +47,6 @@ public class ReadAloudToggle : Behaviour, IClickHandler
         if (image != null) image.Color = available ? Color.White : Greyed;
         Button.Interactable = available;
         Note.Object.SetActive(!available);
+        Tick?.Object.SetActive(on && available);
     }
 }

@@ -47,6 +47,14 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>A node over the frame that reaches on to the window's edges: what is anchored to its edges sits at the window's.</summary>
+    public static SceneObject WindowEdges(string name, SceneObject parent)
+    {
+        var o = Stretched(name, parent);
+        o.GetComponent<ScreenRect>()!.Bleed = true;
+        return o;
+    }
+
     public static UiImage Image(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Sprite? sprite = null, bool raycast = false)
     {

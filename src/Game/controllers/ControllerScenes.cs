@@ -258,6 +258,8 @@ namespace Kaluvo.Game.Controllers
 
             var input = new SceneObject("InputManager").AddComponent<InputManager>();
             var player = thrower.AddComponent<PlayerController1>();
+            // Enter still presses the focused button (cart arrows, Scores, Menu).
+            thrower.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
             player.wrapper = wrapper.Transform;
             player.InputInstance = input;
             player.ballprefab = BallTemplate(player);

@@ -52,10 +52,17 @@ public class InputManager : Behaviour
     public Vector2 initpostion;
     public Vector2 swipeDelta;
 
+    // The keys' pull: its angle (0 right, 90 straight up, 180 left) and length in designed pixels.
+    public const float KeyTurnSpeed = 90f, KeyPullSpeed = 160f;
+    float _keyAngle = 45f, _keyPull = 120f;
+    bool _byKeys, _keysLetGo;
+
     protected override void OnFrame()
     {
         release = false;
         var pointer = Input.PointerPosition;
+        if (Input.GetPointerButtonDown(0)) _byKeys = _keysLetGo = false;
+        else if (ReadKeys()) return;
         if (Input.GetPointerButtonDown(0))
         {
             initpostion = pointer;
@@ -76,6 +83,38 @@ public class InputManager : Behaviour
         }
         // A drag that ended leftward or downward stays released until the throw clears it.
         if (swipeDelta.X < 0 || swipeDelta.Y < 0) release = true;
+    }
+
+    // Left/right turn the aim, up/down stretch the pull, Space or pad A lets go: the same swipe a
+    // drag makes, held until the throw clears it. True while the keys own the swipe.
+    bool ReadKeys()
+    {
+        if (hold) return false;
+        float dt = Clock.RealDeltaTime;
+        bool moved = false;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.GamepadLeft)) { _keyAngle += KeyTurnSpeed * dt; moved = true; }
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.GamepadRight)) { _keyAngle -= KeyTurnSpeed * dt; moved = true; }
+        if (Input.GetKey(Key.Up) || Input.GetKey(Key.GamepadUp)) { _keyPull += KeyPullSpeed * dt; moved = true; }
+        if (Input.GetKey(Key.Down) || Input.GetKey(Key.GamepadDown)) { _keyPull -= KeyPullSpeed * dt; moved = true; }
+        _keyAngle = Math.Clamp(_keyAngle, 0f, 180f);
+        _keyPull = Math.Clamp(_keyPull, 30f, PlayerController1.maximumpull);
+        bool letGo = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.GamepadA);
+        if (moved || letGo) _byKeys = true;
+        if (!_byKeys) return false;
+        if (_keysLetGo && swipeDelta == Vector2.Zero)
+        {
+            _byKeys = _keysLetGo = false;
+            return true;
+        }
+        if (!_keysLetGo)
+        {
+            float a = _keyAngle * MathF.PI / 180f;
+            float px = _keyPull * Math.Max(1, Screen.Height) / Screen.DesignedHeight;
+            swipeDelta = -new Vector2(MathF.Cos(a), MathF.Sin(a)) * px;
+        }
+        if (letGo) _keysLetGo = true;
+        release = _keysLetGo;
+        return true;
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
@@ -54,8 +55,9 @@ public static class GermDefenceScene
             Renderer = patient.GetComponent<SpriteRenderer>(),
             ByHealPoints = new[] { GirlPose.Shivering, GirlPose.Feverish, GirlPose.Headache, GirlPose.Normal, GirlPose.Happy }.Select(Sprites.Girl).ToArray(),
         });
-        Backdrop(Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder));
-        Backdrop(Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder));
+        // The bed ends at its posts: wider windows continue the room beside it, not the blanket's stripes.
+        Bed(Picture("Blanket", null, GermsArt.Blanket(), new Vector3(0f, -0.15f, 0f), BlanketOrder));
+        Bed(Picture("FootOfBed", null, GermsArt.FootOfBed(), new Vector3(0f, -3.2f, 0f), FootOrder));
         yield return 0.25f;
 
         // The screen: heal points, score and best, pause; the pause panel and the score card.
@@ -137,6 +139,9 @@ public static class GermDefenceScene
     static void KeyStandIns(List<BaseEnemy> places, StartGame gate, UiHandler card)
     {
         var canvas = ScreenProxy.MakeCanvas();
+        var numbers = canvas.AddComponent<PlaceNumbers>();
+        numbers.Labels = new UiText[Math.Min(places.Count, PlaceKeys.Length)];
+        numbers.Places = new ScreenRect[numbers.Labels.Length];
         for (int i = 0; i < places.Count; i++)
         {
             var place = places[i].Transform.Parent!;
@@ -145,7 +150,15 @@ public static class GermDefenceScene
             var proxy = ScreenProxy.For(canvas, place, centre, new Vector3(box.Size, 1f),
                 () => TouchDetect.touchDetectScript?.DuplicateCode(new Vector2(place.Position.X + centre.X, place.Position.Y + centre.Y)),
                 static () => !HealPoint.GameOver);
-            if (i < PlaceKeys.Length) Shortcut(proxy, PlaceKeys[i]);
+            if (i < PlaceKeys.Length)
+            {
+                Shortcut(proxy, PlaceKeys[i]);
+                var label = Title("TxtKey", proxy.Object, ((int)(PlaceKeys[i] - Key.Digit0)).ToString(CultureInfo.InvariantCulture), Bottom, Vector2.Zero, new Vector2(40, 40), 24);
+                label.Color = Color.White.WithAlpha(0.9f);
+                label.Object.SetActive(false);
+                numbers.Labels[i] = label;
+                numbers.Places[i] = proxy.Object.GetComponent<ScreenRect>()!;
+            }
             if (i == FirstFocusedPlace) MainAction(proxy);
         }
         var gateBox = gate.Object.GetComponent<BoxSolid2D>()!;
@@ -154,6 +167,45 @@ public static class GermDefenceScene
             // Not while the score card shows: the focus stays on its Next (its Play again starts a game too).
             () => HealPoint.GameOver && gateBox.Enabled && !gate.moveMask && !(card.myCanvas?.Enabled ?? false));
         MainAction(gateProxy);
+    }
+
+    /// <summary>
+    /// Each place's number key, shown small at the foot of the place once the player has used the
+    /// number keys or the arrows (a mouse or touch player never sees them).
+    /// </summary>
+    public class PlaceNumbers : Behaviour
+    {
+        public UiText[] Labels = Array.Empty<UiText>();
+        public ScreenRect[] Places = Array.Empty<ScreenRect>();
+        public bool Showing { get; private set; }
+
+        protected override void OnFrame()
+        {
+            if (!Showing && KeysUsed())
+            {
+                Showing = true;
+                foreach (var l in Labels) if (l.IsAlive()) l.Object.SetActive(true);
+            }
+            if (!Showing) return;
+            for (int i = 0; i < Labels.Length && i < Places.Length; i++)
+            {
+                if (!Labels[i].IsAlive() || !Places[i].IsAlive()) continue;
+                // Sized to the place as the window shows it, a little above its lower edge.
+                float side = MathF.Max(14f, MathF.Min(Places[i].SizeDelta.X, Places[i].SizeDelta.Y) * 0.25f);
+                var r = Labels[i].Rect;
+                r.SizeDelta = new Vector2(side * 1.6f, side * 1.3f);
+                r.AnchoredPosition = new Vector2(0f, side * 0.8f);
+                Labels[i].FontSize = side;
+                Labels[i].Enabled = Places[i].SizeDelta.X > 0f;
+            }
+        }
+
+        static bool KeysUsed()
+        {
+            if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)) return true;
+            foreach (var k in PlaceKeys) if (Input.GetKeyDown(k)) return true;
+            return false;
+        }
     }
 
     /// <summary>The kinds of germ: ordinary ones most often; heal and death germs now and then.</summary>
@@ -304,9 +356,10 @@ public static class GermDefenceScene
     {
         var canvas = Canvas("PnlGameComplete", sortOrder: 20);
         canvas.Enabled = false;
-        var c = Card("ImgCard", canvas.Object, new Vector2(0, -12), new Vector2(720, 430), Cream, Orange).Object;
+        // Room for the buttons inside the rim, and for the focus ring between them.
+        var c = Card("ImgCard", canvas.Object, new Vector2(0, 0), new Vector2(780, 460), Cream, Orange).Object;
         Animate(c, UiAnimationKind.ScaleUp | UiAnimationKind.Pop, 0.4f);
-        Title("TxtWellPlayed", c, "Well played!", Middle, new Vector2(0, 158), new Vector2(640, 90), 66);
+        Title("TxtWellPlayed", c, "Well played!", Middle, new Vector2(0, 162), new Vector2(640, 90), 66);
         Label("TxtYourScore", c, "Your score", Middle, new Vector2(-100, 78), new Vector2(300, 60), 42);
         finalScore = Label("TxtFinalScore", c, "0", Middle, new Vector2(140, 78), new Vector2(180, 80), 72, Palette.HeartRedDark);
 
@@ -326,10 +379,10 @@ public static class GermDefenceScene
         stars = Add(canvas.Object, new StarsHandler { Stars = row.ToArray() });
 
         // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
-        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-232, -150), new Vector2(200, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
+        var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-262, -155), new Vector2(180, 84), ButtonTint.Blue, 40)).Object.AddComponent<UiButtonHandler>();
         HomeButton(menu);
-        playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -150), new Vector2(250, 96), ButtonTint.Orange, 40).Object.AddComponent<UiButtonHandler>();
-        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(232, -150), new Vector2(200, 96), ButtonTint.Green, 42)).Object.AddComponent<UiButtonHandler>();
+        playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -155), new Vector2(250, 84), ButtonTint.Orange, 34).Object.AddComponent<UiButtonHandler>();
+        var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(262, -155), new Vector2(180, 84), ButtonTint.Green, 40)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });
@@ -363,6 +416,13 @@ public static class GermDefenceScene
 
     // Continued past the frame in windows of another shape.
     static void Backdrop(SceneObject o) => o.GetComponent<SpriteRenderer>()!.ContinuesPastFrame = true;
+
+    static void Bed(SceneObject o)
+    {
+        var r = o.GetComponent<SpriteRenderer>()!;
+        r.ContinuesPastFrame = true;
+        r.ContinuesSideways = false;
+    }
 
     static void Shield(string name, ScreenRect target)
     {

@@ -48,6 +48,8 @@ public class AudioManager : Behaviour
         }
     }
 
+    protected override void OnRemoved() { if (audioManager == this) audioManager = null; }
+
     /// <summary>Starts (from the beginning) or stops the first entry of that name; nothing without one.</summary>
     public void PlayAudio(EnumAudioName name, bool play)
     {

@@ -29,6 +29,8 @@ public class HealPoint : Behaviour
         GameOver = true;
     }
 
+    protected override void OnRemoved() { if (healPointScript == this) healPointScript = null; }
+
     public void ChangeHealPoint(int count)
     {
         healpoint = Math.Clamp(healpoint + count, 0, MaxHealPoints);

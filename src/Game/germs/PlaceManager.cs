@@ -29,6 +29,8 @@ public class PlaceManager : Behaviour
             if (place[i].boxColliderParent != null) place[i].boxColliderParent!.Enabled = false;
     }
 
+    protected override void OnRemoved() { if (placeManagerScript == this) placeManagerScript = null; }
+
     protected override void OnFrame()
     {
         if (HealPoint.GameOver) return;

@@ -24,6 +24,9 @@ public class Score : Behaviour
         Show(0);
     }
 
+    // A gone scene's score must not keep that scene reachable.
+    protected override void OnRemoved() { if (scoreScript == this) scoreScript = null; }
+
     public void AddScore(int count)
     {
         score += count;

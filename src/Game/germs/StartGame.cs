@@ -36,6 +36,8 @@ public class StartGame : Behaviour
         startGameScript = this;
     }
 
+    protected override void OnRemoved() { if (startGameScript == this) startGameScript = null; }
+
     protected override void OnFrame()
     {
         StartMoveMask();

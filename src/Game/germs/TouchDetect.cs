@@ -19,6 +19,8 @@ public class TouchDetect : Behaviour
 
     protected override void OnFirstActive() => touchDetectScript = this;
 
+    protected override void OnRemoved() { if (touchDetectScript == this) touchDetectScript = null; }
+
     protected override void OnFrame() => TouchDetected();
 
     void TouchDetected()

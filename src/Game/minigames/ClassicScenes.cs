@@ -206,14 +206,14 @@ namespace Kaluvo.Game.Classic
             show.Stars = new UiImage?[3];
             for (int i = 0; i < 3; i++)
             {
-                var star = Image("ImgStar" + (i + 1), card, Middle, new Vector2(-150 + i * 150, i == 1 ? 40 : 20), new Vector2(i == 1 ? 150 : 120, i == 1 ? 150 : 120), Color.White, Sprites.Star());
+                var star = Image("ImgStar" + (i + 1), card, Middle, new Vector2(-150 + i * 150, i == 1 ? 50 : 30), new Vector2(i == 1 ? 150 : 120, i == 1 ? 150 : 120), Color.White, Sprites.Star());
                 star.Object.AddComponent<UiBob>().Phase = i;
                 show.Stars[i] = star;
             }
-            show.Caption = Label("TxtScoreCaption", card, "Monster score", Middle, new Vector2(0, -80), new Vector2(600, 60), 42, Palette.Ink);
-            var score = Title("TxtScore", card, "0", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
+            show.Caption = Label("TxtScoreCaption", card, "Monster score", Middle, new Vector2(0, -70), new Vector2(600, 60), 42, Palette.Ink);
+            var score = Title("TxtScore", card, "0", Middle, new Vector2(0, -145), new Vector2(600, 100), 88);
             win.score = score;
-            show.Result = Title("TxtResult", card, "", Middle, new Vector2(0, -160), new Vector2(600, 110), 96);
+            show.Result = Title("TxtResult", card, "", Middle, new Vector2(0, -145), new Vector2(600, 100), 88);
             // What the card shows is read: the monster score, or the result of the game before it.
             ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => show.Caption.Text + " " + (show.Result.Object.ActiveSelf ? show.Result.Text : score.Text));
             yield return 0.7f;

@@ -74,7 +74,7 @@ internal static class RoadScene
         left.Clicked.Bind(driver, d => d.SteerLeft());
         var right = ClassicUi.IconButton("BtnRight", canvas, ClassicArt.ArrowIcon(), BottomRight, new Vector2(-130, 130), 170, ButtonTint.Blue);
         right.Clicked.Bind(driver, d => d.SteerRight());
-        ClassicUi.Hint("ImgHint", canvas, "Dodge the germs, catch the vaccines!", Bottom, new Vector2(0, 60), new Vector2(640, 80), 34);
+        ClassicUi.Hint("ImgHint", canvas, "Dodge the germs, catch the vaccines!", Bottom, new Vector2(0, 60), new Vector2(740, 80), 34);
         ClassicUi.HomeButton(canvas);
         yield return 1f;
     }

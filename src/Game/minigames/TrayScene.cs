@@ -2,6 +2,7 @@ using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Art;
+using Kaluvo.Game.Germs;
 using static Kaluvo.Game.AppFrame.UiKit;
 
 namespace Kaluvo.Game.Classic;
@@ -93,8 +94,9 @@ internal static class TrayScene
         level.tray10 = trays[9];
 
         // Title, the life bar with its number, and a clock of trays left.
-        Title("TxtTitle", canvas, "Tap the healthy food!", Top, new Vector2(-120, -60), new Vector2(860, 100), 66);
-        var lifeBox = Image("ImgLifeCard", canvas, TopRight, new Vector2(-250, -150), new Vector2(440, 100), Color.White,
+        Title("TxtTitle", canvas, "Tap the healthy food!", Top, new Vector2(-265, -60), new Vector2(720, 100), 66);
+        // Up beside the title, clear of the right-hand shelf's jars and of the pause button.
+        var lifeBox = Image("ImgLifeCard", canvas, TopRight, new Vector2(-335, -62), new Vector2(440, 100), Color.White,
             AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed, 4.4f)).Object;
         Image("ImgHeart", lifeBox, Middle, new Vector2(-170, 0), new Vector2(80, 80), Color.White, Sprites.Heart());
         level.slider = ClassicUi.Bar("SdrLife", lifeBox, Middle, new Vector2(10, 0), new Vector2(250, 46), 0, 12);
@@ -103,7 +105,10 @@ internal static class TrayScene
         readout.Level = level;
         readout.Text = number;
         ClassicUi.Hint("ImgHint", canvas, "Healthy food gives you life. Sweets and fizzy drinks take it away!", Bottom, new Vector2(0, 60), new Vector2(1100, 80), 32);
-        PausePanel.Add();
+        var pause = PausePanel.Add();
+        // A way out for a mouse or touch player: the same panel Escape opens.
+        var pauseButton = Image("BtnPause", canvas, TopRight, new Vector2(-64, -58), new Vector2(92, 92), Color.White, GermsArt.PauseButton(), raycast: true);
+        pauseButton.Object.AddComponent<UiButton>().Clicked.Bind(pause, p => p.Open());
         yield return 1f;
     }
 }

@@ -23,7 +23,7 @@ public static class QuizScene
 
     static readonly Vector2 OptionSize = new(680, 108);
     static readonly Vector2 QuestionCard = new(560, 210);
-    static readonly Vector2 ResultCard = new(820, 600);
+    static readonly Vector2 ResultCard = new(820, 640);
 
     /// <summary>Paints what the scene shows (safe off the main thread), so its first load does not stall.</summary>
     public static void PaintArt()
@@ -35,7 +35,7 @@ public static class QuizScene
         foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red })
             AppArt.Pill(tint, OptionSize.X / OptionSize.Y);
         foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Orange })
-            AppArt.Pill(tint, 220f / 96f);
+            AppArt.Pill(tint, 220f / 84f);
         _ = (Sprites.ClockFace(), Sprites.ClockHand(), Sprites.Tick(), Sprites.Cross(), Sprites.Star(), Sprites.RoundButton(ButtonTint.Orange),
             Sprites.Germ(GermLook.Ordinary), QuizArt.Disc(), Sounds.Get(SoundId.Star));
     }
@@ -138,7 +138,8 @@ public static class QuizScene
         data.BtnOptionC = options[2];
         data.RightOption = options[q.Right];
         var speech = ReadAloud.OnShow(o, ReadAloud.Question(q.Text, q.Options));
-        SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech);
+        // The focus starts on the speaker, not on an answer: Enter alone must not answer.
+        MainAction(SpeakerButton(card.Object, new Vector2(QuestionCard.X / 2 + 4, QuestionCard.Y / 2 - 4), speech));
         o.SetActive(false);
         return o;
     }
@@ -158,7 +159,6 @@ public static class QuizScene
         var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
         Shortcut(button, Key.Digit1 + k, Key.A + k);
-        if (k == 0) MainAction(button);
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
         Title("TxtLetter", badge.Object, Letters[k], Middle, new Vector2(0, 3), new Vector2(60, 60), 40);
 
@@ -189,12 +189,15 @@ public static class QuizScene
     }
 
     /// <summary>The round speaker button on a question card's corner: reads the question again.</summary>
-    public static void SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
+    public static UiButton SpeakerButton(SceneObject card, Vector2 at, SpeakOnShow speech)
     {
         var b = Image("BtnSpeaker", card, Middle, at, new Vector2(84, 84), Color.White, Sprites.RoundButton(ButtonTint.Purple), raycast: true);
-        b.Object.AddComponent<UiButton>();
+        var button = b.Object.AddComponent<UiButton>();
         Image("ImgSpeaker", b.Object, Middle, new Vector2(0, 3), new Vector2(58, 58), Color.White, Sprites.Speaker());
         b.Object.AddComponent<SpeakAgainButton>().Source = speech;
+        b.Object.SetActive(ReadAloud.IsOn && ReadAloud.IsAvailable);
+        card.AddComponent<ShownWhileReadAloud>().Target = b.Object;
+        return button;
     }
 
     static ButtonTint TintOf(Color c) => c == Palette.RightGreen ? ButtonTint.Green : ButtonTint.Red;
@@ -213,7 +216,8 @@ public static class QuizScene
 
     static UiButtonHandler SceneButton(SceneObject parent, string name, string caption, float x, ButtonTint tint, EnumSceneLoadingMethods method, int scene = 0)
     {
-        var b = Button(name, parent, caption, Middle, new Vector2(x, -220), new Vector2(220, 96), tint, 44);
+        // Clear of the card's rim below and of the tip above.
+        var b = Button(name, parent, caption, Middle, new Vector2(x, -205), new Vector2(220, 84), tint, 40);
         var h = b.Object.AddComponent<UiButtonHandler>();
         h.SceneLoadingMethod = method;
         h.SceneId = scene;

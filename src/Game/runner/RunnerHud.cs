@@ -88,8 +88,10 @@ public static class RunnerHud
             Control(c, "BtnLeft", "Left", RunnerIcons.Mark.Left, ButtonTint.Blue, BottomLeft, new Vector2(110, 110), 170),
             Control(c, "BtnRight", "Right", RunnerIcons.Mark.Right, ButtonTint.Blue, BottomRight, new Vector2(-110, 110), 170),
         };
-        Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 84), 120);
-        Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 16), new Vector2(160, 40), 30, Color.White);
+        // Button and caption clear of the window's bottom edge, the caption on a dark plate so it reads over the road's lines.
+        Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 118), 120);
+        Image("ImgDuckPlate", c, BottomLeft, new Vector2(290, 36), new Vector2(120, 44), Color.White, AppArt.Pill(ButtonTint.Purple, 120f / 44f));
+        Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 37), new Vector2(110, 40), 30, Color.White);
         return panel;
     }
 
@@ -105,12 +107,15 @@ public static class RunnerHud
         var panel = Panel(root, "CnvPause", 40);
         var c = panel.Object;
         Cover("ImgDim", c, new Color(0.1f, 0.1f, 0.2f, 0.55f), raycast: true);
-        Card("ImgCard", c, new Vector2(0, 20), new Vector2(620, 380), CardFill, CardRim);
-        Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 130), new Vector2(560, 110), 80);
-        Label("TxtPausedHint", c, "Press Resume when you are ready.", Middle, new Vector2(0, 40), new Vector2(560, 60), 34);
-        var resume = MainAction(WayBack(Button("BtnResume", c, "Resume", Middle, new Vector2(0, -80), new Vector2(320, 110), ButtonTint.Green, 52)));
+        Card("ImgCard", c, new Vector2(0, 20), new Vector2(620, 470), CardFill, CardRim);
+        Title("TxtPaused", c, "Paused", Middle, new Vector2(0, 175), new Vector2(560, 110), 80);
+        Label("TxtPausedHint", c, "Press Resume when you are ready.", Middle, new Vector2(0, 90), new Vector2(560, 60), 34);
+        var resume = MainAction(WayBack(Button("BtnResume", c, "Resume", Middle, new Vector2(0, -10), new Vector2(320, 110), ButtonTint.Green, 52)));
         resume.Clicked.Bind(screen, s => s.UiResumeGame());
         resume.Clicked.Bind(panel, p => p.FncEnable(false));
+        // The same way home as the pause board's Menu; time runs again before the scene goes.
+        var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -128), new Vector2(300, 96), ButtonTint.Blue, 44);
+        menu.Clicked.Bind(screen, s => s.UiLeaveToMenu());
         return panel;
     }
 

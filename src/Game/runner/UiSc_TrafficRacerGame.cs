@@ -59,6 +59,13 @@ namespace TamselScripts
             StartRoutine(ResumeTimer());
         }
 
+        /// <summary>The screen pause's Menu: the clock runs again, then the run goes home as from the pause board.</summary>
+        public void UiLeaveToMenu()
+        {
+            SceneObject.FindComponent<UiManager>()?.UiPauseGame(false);
+            inGameScript!.processClicksPauseMenu((int)PauseMenuEvents.MainMenu);
+        }
+
         public void UiEndGame() => StartRoutine(DelayShowScoreCard());
 
         public void FncGermHit()

@@ -53,7 +53,8 @@ namespace Kaluvo.Game.Story
             var reveal = controls.Object.AddComponent<ShowUiAfterDelay>();
             reveal.Delay = clip.Length + RevealAfterEnd;
             reveal.IsEndGameVideo = endOfGame;
-            var c = controls.Object;
+            // Reaches on to the window's edges, so the bar and Skip sit at the window's bottom, not the frame's.
+            var c = UiKit.WindowEdges("Controls", controls.Object);
 
             // The bar rises from below the screen and fades in behind the buttons.
             float barWidth = endOfGame ? 720f : 960f;

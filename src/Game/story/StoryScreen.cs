@@ -195,8 +195,9 @@ public sealed class StoryScreen : Behaviour
         screen.ImgTitleBand = Image("ImgTitleBand", root, Middle, CaptionAt, new Vector2(1200, 150), Color.White, AppArt.Pill(ButtonTint.Purple, 1200f / 150f));
         screen.TxtTitle = Title("TxtTitle", root, clip.Title, Middle, CaptionAt + new Vector2(0, 4), new Vector2(1100, 120), 70);
 
-        Image("ImgProgressBack", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Palette.Ink.WithAlpha(0.35f));
-        var fill = Image("ImgProgress", root, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Color.Hex("#FFC61A"));
+        var edges = WindowEdges("ProgressEdges", root);
+        Image("ImgProgressBack", edges, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Palette.Ink.WithAlpha(0.35f));
+        var fill = Image("ImgProgress", edges, Bottom, new Vector2(0, 10), new Vector2(1280, 14), Color.Hex("#FFC61A"));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;

@@ -4,6 +4,7 @@ using Kaluvo.Game.Quiz;
 using Kaluvo.Game.Tests.Runner;
 using System.Numerics;
 using Kaluvo.Game.Tests.Support;
+using Kaluvo.Tests;
 using Xunit;
 using static Kaluvo.Game.Tests.GermDefence.GermsKit;
 
@@ -13,10 +14,12 @@ namespace Kaluvo.Game.Tests.AppFrame;
 [Collection("Game")]
 public sealed class KeyboardPlayTests
 {
-    static HeadlessHost Start(int scene)
+    // Read aloud is on by default and the speech program is there, as on an installed game.
+    static HeadlessHost Start(int scene, bool speech = true)
     {
         Log.ToStandardError = false;
         var host = new HeadlessHost(GameSetup.Install);
+        if (speech) Narrator.Use(new ToneSpeech(_ => 0.5));
         host.Load(scene).Step();
         return host;
     }
@@ -60,6 +63,48 @@ public sealed class KeyboardPlayTests
         Assert.True(quiz.UiHandlerLevelPass.myCanvas!.Enabled);
         host.TapKey(Key.Enter);
         WaitForScene(host, BuildList.Video02);
+    }
+
+    // Without speech there is no speaker button: the focus then waits for the first arrow.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quiz_question_starts_with_the_focus_on_its_speaker_so_enter_alone_answers_nothing(bool speech)
+    {
+        using var host = Start(BuildList.SymptomQuiz, speech);
+        var quiz = host.FindComponent<TamselScripts.UiSc_Symptoms>()!;
+        for (int q = 1; q <= 2; q++)
+        {
+            Assert.True(host.StepUntil(() => quiz.questionId == q && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q} did not come");
+            if (speech) WaitForFocus(host, "BtnSpeaker", 2);
+            else
+            {
+                host.RunSeconds(1);
+                Assert.Null(UiFocus.Current);
+            }
+            host.TapKey(Key.Enter);
+            Assert.False(quiz.IsQuestionAnswered, $"Enter answered question {q}");
+            host.TapKey(Key.Digit1 + QuizQuestions.All[q - 1].Right);
+        }
+    }
+
+    [Fact]
+    public void Escape_closing_settings_puts_the_focus_back_on_the_settings_button()
+    {
+        using var host = Start(BuildList.MainMenu);
+        WaitForFocus(host, "BtnPlay");
+        Assert.True(host.Tap("BtnSettings"));
+        WaitForFocus(host, "SdrMusic", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnSettings", 3);
+        host.RunSeconds(1);
+        Assert.Equal("BtnSettings", UiFocus.Current?.Name);
+        // Back from the chapters, the focus is on Play again.
+        host.TapKey(Key.Left).TapKey(Key.Up);
+        Assert.True(host.Tap("BtnPlay"));
+        WaitForFocus(host, "BtnChapter1", 3);
+        host.TapKey(Key.Escape);
+        WaitForFocus(host, "BtnPlay", 3);
     }
 
     [Fact]
@@ -238,9 +283,9 @@ public sealed class KeyboardPlayTests
         for (int q = 0; q < questions.Length; q++)
         {
             Assert.True(host.StepUntil(() => quiz.questionId == q + 1 && !quiz.IsQuestionAnswered && quiz.TimerScript.isTimerOn, 10), $"question {q + 1} did not come");
-            // The focus starts on the first answer; the d-pad goes down to the right one.
-            Assert.Equal("BtnOptionA", UiFocus.Current?.Name);
-            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right);
+            // The focus starts on the speaker above the answers; the d-pad goes down to the right one.
+            Assert.Equal("BtnSpeaker", UiFocus.Current?.Name);
+            Pad(host, Raylib_cs.GamepadButton.LeftFaceDown, questions[q].Right + 1);
             Pad(host, Raylib_cs.GamepadButton.RightFaceDown);
             Assert.Equal(q + 1, quiz.rightAnswers);
         }

@@ -119,6 +119,32 @@ public class ReadAloudTests
         Assert.Equal(Read(QuizQuestions.All[0]).Skip(1).Order(), heard.Order());
     }
 
+    [Theory]
+    [InlineData(BuildList.SymptomQuiz, 1, true, true)]
+    [InlineData(BuildList.SymptomQuiz, 0, true, false)]
+    [InlineData(BuildList.SymptomQuiz, 1, false, false)]
+    [InlineData(BuildList.SixQuestions, 1, true, true)]
+    [InlineData(BuildList.SixQuestions, 0, true, false)]
+    [InlineData(BuildList.SixQuestions, 1, false, false)]
+    public void The_speaker_button_is_there_only_while_reading_aloud_can_be_heard(int scene, int stored, bool program, bool shown)
+    {
+        var host = new HeadlessHost(GameSetup.Install);
+        Settings.SetInt(Prefs.ReadAloud, stored);
+        Narrator.Use(program ? new ToneSpeech(_ => 0.5) : new EspeakSpeech(programPath: null));
+        host.Load(scene);
+        Assert.True(host.StepUntil(() => UiFocus.Focusable().Any(o => o.Name is "BtnA" || o.GetComponent<McqOption>() != null), 10));
+        host.Step();
+        bool Speaker() => UiFocus.Focusable().Any(o => o.Name == "BtnSpeaker");
+        Assert.Equal(shown, Speaker());
+        if (!program) return;
+        // Switched while the question shows, it comes and goes with the setting.
+        ReadAloud.Set(!shown);
+        host.Step();
+        Assert.Equal(!shown, host.Find("BtnSpeaker") != null);
+        host.Step();
+        Assert.Equal(!shown, Speaker());
+    }
+
     [Fact]
     public void The_six_question_screen_reads_each_question_with_its_lettered_options_as_it_shows()
     {

@@ -104,6 +104,25 @@ public class TrayTests
     }
 
     [Fact]
+    public void The_pause_button_holds_the_trays_and_opens_the_panel_with_resume_and_menu()
+    {
+        var host = Start(BuildList.FoodTrays);
+        var level = host.FindComponent<Traylevel>()!;
+        host.RunSeconds(1);
+        Assert.True(host.Tap("BtnPause"));
+        Assert.Equal(0f, Clock.TimeScale);
+        host.RunSeconds(10);
+        Assert.False(level.tray2!.ActiveSelf);
+        Assert.True(host.Tap("BtnResume"));
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(host.StepUntil(() => level.tray2.ActiveSelf, 4.1));
+        Assert.True(host.Tap("BtnPause"));
+        Assert.True(host.Tap("BtnPauseMenu"));
+        Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 5));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
     public void At_time_scale_zero_the_trays_wait_but_the_bar_follows_the_life()
     {
         var host = Start(BuildList.FoodTrays);

@@ -121,6 +121,31 @@ public class PlayerControllerTests
         Assert.Single(Balls());
     }
 
+    [Theory]
+    [InlineData(Key.Left, 1.0, Key.Space, -1)]   // from 45 degrees to 135: up and left
+    [InlineData(Key.Right, 0.3, Key.GamepadA, 1)] // to 18 degrees: low and right
+    public void Keys_alone_aim_and_throw_a_ball(Key turn, double seconds, Key letGo, int side)
+    {
+        var host = Start(BuildList.BallThrower);
+        var thrower = host.FindComponent<PlayerController1>()!;
+        var cart = host.Find("Cart")!.Transform.Position;
+        host.Press(turn).RunSeconds(seconds).Release(turn);
+        host.Press(Key.Up).RunSeconds(0.3).Release(Key.Up);
+        Assert.True(thrower.wrapper!.Parent!.Object.ActiveSelf);
+        Assert.Empty(Balls());
+        host.Press(letGo).Step().Release(letGo).Step(3);
+        var ball = Balls().Single();
+        var v = ball.GetComponent<Body3D>()!.Velocity;
+        Assert.Equal(9f, v.Length(), 0);
+        Assert.True(v.Y > 0 && MathF.Sign(v.X) == side);
+        // The arrows aimed and did not push the cart; one press is one throw.
+        Assert.Equal(cart.X, host.Find("Cart")!.Transform.Position.X, 1);
+        host.RunSeconds(1);
+        Assert.Single(Balls());
+        host.Press(Key.Space).Step().Release(Key.Space).Step(3);
+        Assert.Equal(2, Balls().Count);
+    }
+
     [Fact]
     public void A_thrown_ball_is_gone_ten_seconds_after_it_was_made()
     {

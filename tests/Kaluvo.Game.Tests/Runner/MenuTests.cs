@@ -81,6 +81,19 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_escape_pause_has_a_menu_that_goes_home_with_the_clock_running()
+    {
+        var f = new RunnerFixture().Invulnerable().Launch();
+        f.Host.RunSeconds(1);
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal(0f, Clock.TimeScale);
+        f.Host.RunSeconds(0.5);
+        Assert.True(f.Host.Tap("BtnPauseMenu"));
+        Assert.True(f.Host.StepUntil(() => f.Host.ActiveScene == BuildList.MainMenu, 5), "Menu did not go home");
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_boards_lead_to_the_instructions_and_the_settings_and_back()
     {
         var f = new RunnerFixture();

@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kaluvo.Engine;
+using Xunit;
+using EngineScenes = Kaluvo.Engine.Scenes;
+
+namespace Kaluvo.Game.Tests.Robustness;
+
+/// <summary>
+/// A scene that has gone is garbage: once the next scene is loaded, nothing (a static list, a kept
+/// object's closure, the pointer's or the keys' last target) still reaches the objects it made,
+/// so its art, meshes and sounds can be collected.
+/// </summary>
+[Collection("Game")]
+public class SceneLetGoTests
+{
+    public static TheoryData<int> AllScenes()
+    {
+        var d = new TheoryData<int>();
+        for (int i = 0; i < BuildList.Count; i++) d.Add(i);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllScenes))]
+    public void Nothing_of_a_scene_played_with_taps_and_keys_outlives_it(int scene)
+    {
+        using var host = new HeadlessHost(GameSetup.Install, seed: 16);
+        Log.ToStandardError = false;
+        App.UrlOpener = static _ => { };
+        var next = scene == BuildList.WinScreen ? BuildList.MainMenu : BuildList.WinScreen;
+        host.Load(scene).Step(2);
+        Play(host, new Random(16), 240);
+        var left = Watch();
+        EngineScenes.Load(next);
+        Assert.True(host.StepUntil(() => EngineScenes.ActiveIndex == next, 30), $"scene {next} never came");
+        host.Step(40);
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        var alive = left.Where(w => w.Ref.TryGetTarget(out var o) && !o.IsAlive()).Select(w => w.Name).ToList();
+        Assert.True(alive.Count == 0, $"{alive.Count} objects of scene {scene} still reachable after scene {next} loaded: " +
+                                      string.Join(", ", alive.Distinct().Take(20)) + "; held from:" + Environment.NewLine +
+                                      string.Join(Environment.NewLine, StaticPaths.ToGoneObjects()));
+    }
+
+    // Not inlined, so no local of this frame keeps an object alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static List<(WeakReference<SceneObject> Ref, string Name)> Watch() =>
+        World.AllObjects.Select(o => (new WeakReference<SceneObject>(o), o.Name)).ToList();
+
+    static readonly Key[] Keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.Tab };
+
+    // As the memory tour plays a scene: a tap somewhere every third of a second, a key now and then.
+    static void Play(HeadlessHost host, Random random, int frames)
+    {
+        Key? held = null;
+        for (int f = 0; f < frames && host.ActiveScene >= 0; f++)
+        {
+            int phase = f % 20;
+            if (phase == 0)
+            {
+                Input.FeedPointer(new Vector2(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height));
+                Input.FeedPointerButton(0, true);
+            }
+            else if (phase == 2) Input.FeedPointerButton(0, false);
+            else if (phase == 10 && random.Next(2) == 0) Input.FeedKey((held = Keys[random.Next(Keys.Length)]).Value, true);
+            else if (phase == 14 && held is { } k) { Input.FeedKey(k, false); held = null; }
+            host.Step();
+        }
+        if (held is { } last) Input.FeedKey(last, false);
+        Input.FeedPointerButton(0, false);
+    }
+}
