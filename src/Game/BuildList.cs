@@ -1,4 +1,12 @@
 using Kaluvo.Engine;
+using Kaluvo.Game.AppFrame;
+using Kaluvo.Game.Classic;
+using Kaluvo.Game.Controllers;
+using Kaluvo.Game.Germs;
+using Kaluvo.Game.Quiz;
+using Kaluvo.Game.Runner;
+using Kaluvo.Game.SixQuestions;
+using Kaluvo.Game.Story;
 
 namespace Kaluvo.Game;
 
@@ -6,7 +14,7 @@ namespace Kaluvo.Game;
 /// The build list: every scene by index. Indices that code names are fixed; change the
 /// others here and only here.
 /// </summary>
-public static partial class BuildList
+public static class BuildList
 {
     public const int MainMenu = 0;
     public const int ClassicMenu = 1;
@@ -44,15 +52,9 @@ public static partial class BuildList
     /// <summary>Registers every scene; a scene not built yet gets a plain screen with a way back.</summary>
     public static void Register()
     {
-        var builders = new Dictionary<int, Func<IEnumerable<float>>>();
-        // Each area of the game fills in its own scenes in a file of its own folder.
-        AddAppScenes(builders);
-        AddQuizScenes(builders);
-        AddGermScenes(builders);
-        AddRunnerScenes(builders);
-        AddStoryScenes(builders);
-        AddClassicScenes(builders);
-        AddControllerScenes(builders);
+        AppTemplates.Register();
+        ArtWarmUp.Register(WarmQuizArt);
+        var builders = Builders();
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;
@@ -62,11 +64,33 @@ public static partial class BuildList
         }
     }
 
-    static partial void AddAppScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddQuizScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddGermScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddRunnerScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddStoryScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddClassicScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
-    static partial void AddControllerScenes(Dictionary<int, Func<IEnumerable<float>>> builders);
+    // Painted ahead, while the menu shows (one delegate, so registering twice adds it once).
+    static readonly Action WarmQuizArt = QuizScene.PaintArt;
+
+    /// <summary>The builder of every scene that has one, by index: an iterator that makes the
+    /// scene's objects and yields its progress 0..1 between chunks of work.</summary>
+    static Dictionary<int, Func<IEnumerable<float>>> Builders() => new()
+    {
+        [MainMenu] = MainMenuScene.Build,
+        [ClassicMenu] = ClassicScreens.BuildMenu,
+        [ClassicSplash] = ClassicScreens.BuildSplash,
+        [ClassicLoading] = ClassicScreens.BuildLoading,
+        [LevelPicker] = ClassicScreens.BuildLevelPicker,
+        [WinScreen] = ClassicScreens.BuildWin,
+        [MonsterHunt] = HuntScene.Build,
+        [FoodTrays] = TrayScene.Build,
+        [HealthRoad] = RoadScene.Build,
+        [Video01] = () => StoryScenes.Build(StoryClips.FallsIll, SymptomQuiz, "Quiz time!"),
+        [SymptomQuiz] = QuizScene.Build,
+        [Video02] = () => StoryScenes.Build(StoryClips.GermsSpread, GermDefence, "Fight germs!"),
+        [GermDefence] = GermDefenceScene.Build,
+        [Video03] = () => StoryScenes.Build(StoryClips.HelpArrives, Runner, "Drive!"),
+        [Runner] = RunnerScene.Build,
+        [EndVideo] = () => StoryScenes.Build(StoryClips.WellAgain, MainMenu, "Menu", endOfGame: true),
+        [SixQuestions] = SixQuestionsScene.Build,
+        [GermTapping] = GermTappingScene.Build,
+        [Playground] = PlaygroundScene.Build,
+        [BallThrower] = ThrowerScene.Build,
+        [Skeletal] = CharacterScene.Build,
+    };
 }

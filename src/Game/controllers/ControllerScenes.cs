@@ -6,19 +6,6 @@ using Kaluvo.Game.Classic;
 using Kaluvo.Game.Controllers;
 using static Kaluvo.Game.AppFrame.UiKit;
 
-namespace Kaluvo.Game
-{
-    public static partial class BuildList
-    {
-        static partial void AddControllerScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
-        {
-            builders[Playground] = PlaygroundScene.Build;
-            builders[BallThrower] = ThrowerScene.Build;
-            builders[Skeletal] = CharacterScene.Build;
-        }
-    }
-}
-
 namespace Kaluvo.Game.Controllers
 {
     /// <summary>

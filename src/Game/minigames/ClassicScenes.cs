@@ -5,24 +5,6 @@ using Kaluvo.Game.Art;
 using Kaluvo.Game.Classic;
 using static Kaluvo.Game.AppFrame.UiKit;
 
-namespace Kaluvo.Game
-{
-    public static partial class BuildList
-    {
-        static partial void AddClassicScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
-        {
-            builders[ClassicMenu] = ClassicScreens.BuildMenu;
-            builders[ClassicSplash] = ClassicScreens.BuildSplash;
-            builders[ClassicLoading] = ClassicScreens.BuildLoading;
-            builders[LevelPicker] = ClassicScreens.BuildLevelPicker;
-            builders[WinScreen] = ClassicScreens.BuildWin;
-            builders[MonsterHunt] = HuntScene.Build;
-            builders[FoodTrays] = TrayScene.Build;
-            builders[HealthRoad] = RoadScene.Build;
-        }
-    }
-}
-
 namespace Kaluvo.Game.Classic
 {
     /// <summary>The classic flow's small screens: menu, splash, loading, level picker and win screen.</summary>

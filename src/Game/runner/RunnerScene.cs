@@ -4,17 +4,6 @@ using Kaluvo.Game.Art;
 using Kaluvo.Game.Runner;
 using TamselScripts;
 
-namespace Kaluvo.Game
-{
-    public static partial class BuildList
-    {
-        static partial void AddRunnerScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
-        {
-            builders[Runner] = RunnerScene.Build;
-        }
-    }
-}
-
 namespace Kaluvo.Game.Runner
 {
     /// <summary>

@@ -5,20 +5,6 @@ using Kaluvo.Game.Art;
 using Kaluvo.Game.Story;
 using static Kaluvo.Game.AppFrame.UiKit;
 
-namespace Kaluvo.Game
-{
-    public static partial class BuildList
-    {
-        static partial void AddStoryScenes(Dictionary<int, Func<IEnumerable<float>>> builders)
-        {
-            builders[Video01] = () => StoryScenes.Build(StoryClips.FallsIll, SymptomQuiz, "Quiz time!");
-            builders[Video02] = () => StoryScenes.Build(StoryClips.GermsSpread, GermDefence, "Fight germs!");
-            builders[Video03] = () => StoryScenes.Build(StoryClips.HelpArrives, Runner, "Drive!");
-            builders[EndVideo] = () => StoryScenes.Build(StoryClips.WellAgain, MainMenu, "Menu", endOfGame: true);
-        }
-    }
-}
-
 namespace Kaluvo.Game.Story
 {
     /// <summary>
