@@ -77,7 +77,7 @@ public static class AllBench
                 double median = Measure(host, () =>
                 {
                     GameSetup.Install();
-                    Kaluvo.Engine.Scenes.LoadNow(index);
+                    SceneList.LoadNow(index);
                 }, warmup, frames, times);
                 times.Sort();
                 Console.WriteLine($"{i,2} {BuildList.Names[i],-21} {median,10:F2} {times[(int)(times.Count * 0.99)],10:F2} {median / clear,8:F2} {host.Scene.TrianglesDrawn,10}");

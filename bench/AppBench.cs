@@ -59,7 +59,7 @@ public static class AppBench
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
             frames++;
             if (inQuiz) break;                       // the quiz's first frame has run
-            inQuiz = Kaluvo.Engine.Scenes.ActiveIndex == BuildList.SymptomQuiz;
+            inQuiz = SceneList.ActiveIndex == BuildList.SymptomQuiz;
         }
         sw.Stop();
         Console.WriteLine($"background load of the quiz, {label}: {frames} frames from the tap to the quiz's first frame");

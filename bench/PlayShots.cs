@@ -65,7 +65,7 @@ public static class PlayShots
                 host.MovePointer(new Vector2(bowAt.X + dx, bowAt.Y + dy)).Step(3);
                 Shot("6-hunt-aim-" + name);
             }
-            for (int kill = 0; kill < 5 && Kaluvo.Engine.Scenes.ActiveIndex == BuildList.MonsterHunt; kill++)
+            for (int kill = 0; kill < 5 && SceneList.ActiveIndex == BuildList.MonsterHunt; kill++)
             {
                 var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
                 var at = Kaluvo.Engine.Camera.Main!.WorldToScreen(target.Transform.Position);
@@ -89,7 +89,7 @@ public static class PlayShots
             host.Tap(level.tray1!.Transform.Find("Food2")!.Object);
             host.RunSeconds(0.3);
             Shot("7-trays-tapped");
-            host.StepUntil(() => Kaluvo.Engine.Scenes.ActiveIndex == BuildList.WinScreen, 60);
+            host.StepUntil(() => SceneList.ActiveIndex == BuildList.WinScreen, 60);
             host.RunSeconds(1);
             Shot("5-win-after-trays");
         }

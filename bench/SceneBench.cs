@@ -25,7 +25,7 @@ public static class SceneBench
             var f = Timing.Headless(frames, host.FrameTime);
             var row = new Row(i, BuildList.Names[i], f.Median, f.P99, f.BytesPerFrame, World.ObjectCount);
             rows.Add(row);
-            string moved = Kaluvo.Engine.Scenes.ActiveIndex != i ? $" (now in {Kaluvo.Engine.Scenes.ActiveIndex})" : "";
+            string moved = SceneList.ActiveIndex != i ? $" (now in {SceneList.ActiveIndex})" : "";
             output.WriteLine($"{i,2} {row.Name,-21} {row.MedianMs,10:F4} {row.P99Ms,10:F4} {row.BytesPerFrame,12:F1} {row.Objects,8}{moved}");
         }
         return rows;

@@ -42,7 +42,7 @@ public static class TourBench
             App.UrlOpener = static _ => { };
             Screen.Width = 1280;
             Screen.Height = 720;
-            Kaluvo.Engine.Scenes.LoadNow(BuildList.MainMenu);
+            SceneList.LoadNow(BuildList.MainMenu);
             using var host = DesktopHost.Open(new HostOptions { Unthrottled = true, AudioAfterFirstFrame = true });
             host.ReadDevices = false;
             host.Install();
@@ -56,7 +56,7 @@ public static class TourBench
             {
                 foreach (int index in list)
                 {
-                    Kaluvo.Engine.Scenes.Load(index);
+                    SceneList.Load(index);
                     Play(host, random, frames);
                     Report(host, pass, index, split, lingering);
                 }
@@ -96,7 +96,7 @@ public static class TourBench
     static void Report(DesktopHost host, string pass, int index, bool split, bool lingering)
     {
         long peak = MemoryStats.PeakKb(), rss = MemoryStats.ResidentKb();
-        string line = $"{VisitPrefix} {pass} {index} {peak} {rss} {Kaluvo.Engine.Scenes.ActiveIndex}";
+        string line = $"{VisitPrefix} {pass} {index} {peak} {rss} {SceneList.ActiveIndex}";
         if (split)
         {
             long managed = GC.GetTotalMemory(forceFullCollection: true);

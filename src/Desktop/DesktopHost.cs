@@ -133,7 +133,7 @@ public sealed partial class DesktopHost : IDisposable
             typeof(TextureCache), typeof(MeshCache), typeof(CameraSetup), typeof(Space), typeof(Batch), typeof(WorldTarget),
             typeof(RaylibWindow), typeof(AudioOut),
             typeof(Engine.World), typeof(Engine.Input), typeof(Engine.Clock), typeof(Engine.UiScreen), typeof(Engine.ScreenRect),
-            typeof(Engine.Camera), typeof(Engine.Transform), typeof(Engine.Mixer), typeof(Engine.Scenes),
+            typeof(Engine.Camera), typeof(Engine.Transform), typeof(Engine.Mixer), typeof(Engine.SceneList),
         };
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
@@ -409,7 +409,7 @@ public sealed partial class DesktopHost : IDisposable
         _artFrame++;
         Textures.Frame = _artFrame;
         Meshes.Frame = _artFrame;
-        int scene = Engine.Scenes.ActiveIndex;
+        int scene = Engine.SceneList.ActiveIndex;
         if (scene != _sceneSeen)
         {
             _sceneSeen = scene;

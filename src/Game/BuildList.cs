@@ -59,8 +59,7 @@ public static class BuildList
         {
             int index = i;
             var build = builders.TryGetValue(index, out var b) ? b : () => PlainScene.Build(index, Names[index]);
-            // In full: the game's own `Scenes` holds scene names only.
-            Kaluvo.Engine.Scenes.Register(new SceneDefinition(index, Names[index], build));
+            SceneList.Register(new SceneDefinition(index, Names[index], build));
         }
     }
 

@@ -12,7 +12,7 @@ public static class GameSetup
         // Escape or B with nothing on screen to take it: back to the menu.
         UiFocus.BackFallback = static () =>
         {
-            if (Kaluvo.Engine.Scenes.ActiveIndex != BuildList.MainMenu)
+            if (SceneList.ActiveIndex != BuildList.MainMenu)
                 TamselScripts.SceneLoader.Instance.UiLoadScene(EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu);
         };
         // What the keys move the focus to is read aloud.
@@ -26,7 +26,7 @@ public static class GameSetup
     /// scenes in one process keep their art painted once.
     /// </summary>
     public static void ArtFollowsScenes() =>
-        Kaluvo.Engine.Scenes.Loaded += static index => Art.ArtCache.Shared.LetGoOfOtherScenes(index);
+        SceneList.Loaded += static index => Art.ArtCache.Shared.LetGoOfOtherScenes(index);
 
     /// <summary>Static state the game keeps on purpose (counters across scenes, singletons) back to its start.</summary>
     public static void ResetStaticState()

@@ -92,7 +92,7 @@ public static class Launcher
         int frames = o.Frames ?? 600;
         Screen.Width = o.WindowWidth;
         Screen.Height = o.WindowHeight;
-        Kaluvo.Engine.Scenes.LoadNow(o.Scene); // in full: the game has a `Scenes` of its own
+        SceneList.LoadNow(o.Scene);
         bool marker = Environment.GetEnvironmentVariable(WindowRunner.FirstFrameVariable) == "1";
         for (int i = 0; i < frames && !App.QuitRequested && !ExitSignals.Requested; i++)
         {

@@ -20,7 +20,7 @@ internal static class StartupMarkers
     /// <summary>Whether the main menu is on screen and each of its buttons is the topmost target at its centre.</summary>
     public static bool MenuTakesClicks()
     {
-        if (Kaluvo.Engine.Scenes.ActiveIndex != BuildList.MainMenu) return false;
+        if (SceneList.ActiveIndex != BuildList.MainMenu) return false;
         foreach (var name in MenuButtons)
         {
             var button = SceneObject.Find(name);

@@ -35,7 +35,7 @@ internal static class WindowRunner
             Screen.Width = o.WindowWidth;
             Screen.Height = o.WindowHeight;
             Mixer.HasOutput = true;
-            Kaluvo.Engine.Scenes.LoadNow(o.Scene);
+            SceneList.LoadNow(o.Scene);
             sounds.Wait();
             // The rest of its time goes to compiling a frame's code before the first frame needs it.
             DesktopHost.WarmUp();

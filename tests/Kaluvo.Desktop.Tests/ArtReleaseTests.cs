@@ -19,10 +19,10 @@ public sealed class ArtReleaseTests(WindowFixture fx) : IDisposable
 
     (HashSet<string> Pictures, HashSet<string> Meshes) Visit(int scene)
     {
-        Kaluvo.Engine.Scenes.Load(scene);
+        SceneList.Load(scene);
         // Past the release after the change, with frames of the new scene drawn since.
         for (int i = 0; i < DesktopHost.FramesBeforeArtRelease + 20; i++) fx.Host.Frame(1.0 / 60.0);
-        Assert.Equal(scene, Kaluvo.Engine.Scenes.ActiveIndex);
+        Assert.Equal(scene, SceneList.ActiveIndex);
         return (fx.Host.Textures.Held.Select(p => p.Name).ToHashSet(), fx.Host.Meshes.Held.Select(m => m.Name).ToHashSet());
     }
 

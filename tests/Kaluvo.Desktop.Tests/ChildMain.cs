@@ -80,7 +80,7 @@ public static class ChildMain
         Engine.Narrator.Use(timed);
         using var host = DesktopHost.Open(new HostOptions { Width = 960, Height = 540 });
         host.Install();
-        Engine.Scenes.Load(Game.BuildList.SymptomQuiz);
+        Engine.SceneList.Load(Game.BuildList.SymptomQuiz);
 
         var tone = new float[44100];
         for (int i = 0; i < tone.Length; i++) tone[i] = (float)(MusicLevel * Math.Sin(2 * Math.PI * MusicHz * i / 44100));

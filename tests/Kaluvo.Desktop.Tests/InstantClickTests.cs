@@ -55,7 +55,7 @@ public sealed class InstantClickTests(WindowFixture fx)
         fx.StartEngine(() =>
         {
             GameSetup.Install();
-            Scenes.LoadNow(scene);
+            SceneList.LoadNow(scene);
         }, readDevices: true);
         Frames(4);
         Assert.True(fx.Host.Devices.CountsShortClicks, "the window does not count short clicks from the X server");

@@ -58,7 +58,7 @@ public static class World
         catch (Exception e) { ReportFailure(null, "draw", e); }
         Routines.Run(Routine.WaitKind.FrameEnd);
         ProcessRemovals();
-        Scenes.EndOfFrame();
+        SceneList.EndOfFrame();
         SaveChangedSettings();
     }
 
@@ -400,7 +400,7 @@ public static class World
         _lastSettingsSave = 0;
         Routines.Reset();
         Clock.Reset();
-        Scenes.Reset();
+        SceneList.Reset();
         Resources.Reset();
         Input.Reset();
         App.Reset();

@@ -144,7 +144,7 @@ public sealed class HeadlessHost : IDisposable
             _unreported.Clear();
         }
         when = string.Format(System.Globalization.CultureInfo.InvariantCulture, when, number);
-        string scene = Scenes.ActiveIndex >= 0 ? $"scene {Scenes.ActiveIndex} {Scenes.ActiveName}" : "no scene";
+        string scene = SceneList.ActiveIndex >= 0 ? $"scene {SceneList.ActiveIndex} {SceneList.ActiveName}" : "no scene";
         const int Shown = 3;
         string more = errors.Length > Shown ? $"{Environment.NewLine}... and {errors.Length - Shown} more" : "";
         throw new LoggedErrorException(
@@ -187,7 +187,7 @@ public sealed class HeadlessHost : IDisposable
     {
         ThrowIfDisposed();
         ThrowOnErrors("between host calls, before scene {0} was loaded", sceneIndex);
-        Scenes.LoadNow(sceneIndex);
+        SceneList.LoadNow(sceneIndex);
         ThrowOnErrors("while scene {0} was loaded", sceneIndex);
         return this;
     }
@@ -316,7 +316,7 @@ public sealed class HeadlessHost : IDisposable
 
     public SceneObject? Find(string name) => SceneObject.Find(name);
     public T? FindComponent<T>() where T : class => SceneObject.FindComponent<T>();
-    public int ActiveScene => Scenes.ActiveIndex;
+    public int ActiveScene => SceneList.ActiveIndex;
 }
 
 /// <summary>An error was logged while a strict headless host was live and no test expected it.</summary>

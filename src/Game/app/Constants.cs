@@ -1,7 +1,5 @@
 // The game's constant tables live in the global namespace, as the rest of the game names
-// them. Note the clash: this `Scenes` (scene names) hides the engine's `Kaluvo.Engine.Scenes`
-// (the build list) from game code; code that changes or counts scenes writes
-// `Kaluvo.Engine.Scenes` in full or takes an alias such as `using BuildScenes = Kaluvo.Engine.Scenes;`.
+// them. This `Scenes` holds scene names; the engine's build list is `SceneList`.
 
 /// <summary>Names of the settings keys of the app frame.</summary>
 public static class Prefs

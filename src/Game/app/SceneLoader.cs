@@ -1,8 +1,6 @@
 using System.Collections;
 using Kaluvo.Engine;
 using Kaluvo.Game;
-// The game's own `Scenes` holds scene names; the build list is the engine's.
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 /// <summary>How a scene button picks the scene it loads.</summary>
 public enum EnumSceneLoadingMethods
@@ -63,7 +61,7 @@ namespace TamselScripts
         {
             if (!AutoLoad) return;
             if (CnvLoading.IsAlive()) CnvLoading!.Enabled = true;
-            if (LoadNextScene) TargetSceneId = BuildScenes.ActiveIndex + 1;
+            if (LoadNextScene) TargetSceneId = SceneList.ActiveIndex + 1;
             if (SceneLoadDelay > 0f) StartRoutine(DelaySceneLoad());
             else FncLoadScene(TargetSceneId, SyncLoad);
         }
@@ -77,11 +75,11 @@ namespace TamselScripts
                 return;
             }
             if (CnvLoading.IsAlive()) CnvLoading!.Enabled = false;
-            BuildScenes.Load(id);
+            SceneList.Load(id);
         }
 
         /// <summary>Loads at once; the loading canvas is left as it is.</summary>
-        public void FncLoadScene(int id) => BuildScenes.Load(id);
+        public void FncLoadScene(int id) => SceneList.Load(id);
 
         /// <summary>Shows the loading canvas and loads the chosen scene in the background.</summary>
         public void UiLoadScene(EnumSceneLoadingMethods loadMethod, int sceneId)
@@ -91,7 +89,7 @@ namespace TamselScripts
             switch (loadMethod)
             {
                 case EnumSceneLoadingMethods.FncLoadScene: index = sceneId; break;
-                case EnumSceneLoadingMethods.FncRestartScene: index = BuildScenes.ActiveIndex; break;
+                case EnumSceneLoadingMethods.FncRestartScene: index = SceneList.ActiveIndex; break;
                 case EnumSceneLoadingMethods.FncLoadNextScene: index = NextSceneId(); break;
                 case EnumSceneLoadingMethods.FncLoadPrevScene: index = PrevSceneId(); break;
                 default: return;
@@ -99,23 +97,23 @@ namespace TamselScripts
             FncLoadScene(index, true);
         }
 
-        public void FncRestartScene() => BuildScenes.Load(BuildScenes.ActiveIndex);
+        public void FncRestartScene() => SceneList.Load(SceneList.ActiveIndex);
 
-        public void FncLoadNextScene() => BuildScenes.Load(NextSceneId());
+        public void FncLoadNextScene() => SceneList.Load(NextSceneId());
 
-        public void FncLoadPrevScene() => BuildScenes.Load(PrevSceneId());
+        public void FncLoadPrevScene() => SceneList.Load(PrevSceneId());
 
         /// <summary>Active index + 1, or the fallback past the end of the build.</summary>
         public static int NextSceneId()
         {
-            int next = BuildScenes.ActiveIndex + 1;
-            return next < BuildScenes.Count ? next : FallbackSceneId;
+            int next = SceneList.ActiveIndex + 1;
+            return next < SceneList.Count ? next : FallbackSceneId;
         }
 
         /// <summary>Active index − 1, or the fallback below it.</summary>
         public static int PrevSceneId()
         {
-            int prev = BuildScenes.ActiveIndex - 1;
+            int prev = SceneList.ActiveIndex - 1;
             return prev >= FallbackSceneId ? prev : FallbackSceneId;
         }
 
@@ -127,7 +125,7 @@ namespace TamselScripts
 
         IEnumerator LoadYourAsyncScene(int sceneId)
         {
-            var load = BuildScenes.LoadInBackground(sceneId);
+            var load = SceneList.LoadInBackground(sceneId);
             if (load == null)
             {
                 // Not in the build (the engine has logged it): a loading screen that waits for

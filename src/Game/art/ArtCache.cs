@@ -32,7 +32,7 @@ public sealed class ArtCache
     public PictureStore? Store { get; set; }
 
     /// <summary>The scene a request is for: the one being built, else the one in play.</summary>
-    public Func<int> SceneOfRequest { get; set; } = static () => Kaluvo.Engine.Scenes.SceneForNewObjects;
+    public Func<int> SceneOfRequest { get; set; } = static () => SceneList.SceneForNewObjects;
 
     /// <summary>How many pictures were read from <see cref="Store"/> instead of painted.</summary>
     public int ReadCount => Volatile.Read(ref _readTotal);

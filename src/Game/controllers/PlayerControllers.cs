@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 /// <summary>Walks toward a waypoint until it touches it; every click of the left button makes its body hop (in the air too).</summary>
 public class PlayerController : Behaviour
@@ -224,7 +223,7 @@ public class Movement : Behaviour
         characterBody!.Velocity = new Vector3(-moveSpeed, characterBody.Velocity.Y, 0f);
     }
 
-    public void back() => BuildScenes.Load(5);
+    public void back() => SceneList.Load(5);
 }
 
 /// <summary>Moves its object along its own axes with W, A, S and D.</summary>

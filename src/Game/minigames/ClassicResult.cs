@@ -28,7 +28,7 @@ public static class ClassicResult
     public static void Clear() => Record(-1, "", 0, 0);
 
     /// <summary>The result of the game the active scene came straight from, if it was one.</summary>
-    public static bool LedHere => Scene >= 0 && Scene == Kaluvo.Engine.Scenes.PreviousIndex;
+    public static bool LedHere => Scene >= 0 && Scene == SceneList.PreviousIndex;
 
     /// <summary>Stars for the trays' life: it starts at 5 and each of the ten trays can add two.</summary>
     public static int TrayStars(int life) => life >= 15 ? 3 : life >= 10 ? 2 : life >= 6 ? 1 : 0;
@@ -92,7 +92,7 @@ public sealed class WinResultShow : Behaviour
 
     public void PlayAgain()
     {
-        if (PlayAgainScene >= 0) Kaluvo.Engine.Scenes.Load(PlayAgainScene);
+        if (PlayAgainScene >= 0) SceneList.Load(PlayAgainScene);
         else Win?.Restart();
     }
 }

@@ -1,7 +1,6 @@
 #pragma warning disable CS8981 // the screens keep the lower-case names they were given
 using System.Collections;
 using Kaluvo.Engine;
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 /// <summary>The classic splash: three seconds of game time, then the loading screen.</summary>
 public class splashcreencontroller : Behaviour
@@ -11,7 +10,7 @@ public class splashcreencontroller : Behaviour
     IEnumerator funcname()
     {
         yield return new WaitSeconds(3f);
-        BuildScenes.Load(3);
+        SceneList.Load(3);
     }
 }
 
@@ -57,13 +56,13 @@ public class Loadingscript : Behaviour
 
     public void next()
     {
-        BuildScenes.Load(4);
+        SceneList.Load(4);
         ShowVideo();
     }
 
-    public void back() => BuildScenes.Load(3);
+    public void back() => SceneList.Load(3);
 
-    public void nexttomainmenu() => BuildScenes.Load(1);
+    public void nexttomainmenu() => SceneList.Load(1);
 }
 
 /// <summary>The classic menu: a fresh hunt's kill flags and counter (the score stays), and the way to the level picker.</summary>
@@ -79,17 +78,17 @@ public class MainMenuController : Behaviour
         monsterscontroller.i = 0;
     }
 
-    public void play() => BuildScenes.Load(4);
+    public void play() => SceneList.Load(4);
 }
 
 /// <summary>The level picker's buttons.</summary>
 public class LevelController : Behaviour
 {
-    public void Level1() => BuildScenes.Load(5);
-    public void Level2() => BuildScenes.Load(6);
-    public void Level3() => BuildScenes.Load(7);
-    public void Level4() => BuildScenes.Load(8);
-    public void Home() => BuildScenes.Load(1);
+    public void Level1() => SceneList.Load(5);
+    public void Level2() => SceneList.Load(6);
+    public void Level3() => SceneList.Load(7);
+    public void Level4() => SceneList.Load(8);
+    public void Home() => SceneList.Load(1);
 }
 
 /// <summary>The win screen: resets the kill counter and flags and shows the hunt's score, which adds up over every hunt.</summary>
@@ -108,7 +107,7 @@ public class WinController : Behaviour
         if (score.IsAlive()) score!.Text = monsterscontroller.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void Home() => BuildScenes.Load(1);
+    public void Home() => SceneList.Load(1);
 
-    public void Restart() => BuildScenes.Load(2);
+    public void Restart() => SceneList.Load(2);
 }

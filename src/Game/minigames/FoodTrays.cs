@@ -1,6 +1,5 @@
 using System.Collections;
 using Kaluvo.Engine;
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 /// <summary>
 /// The food trays: ten trays arrive five seconds apart, good and bad choices move the life
@@ -58,7 +57,7 @@ public class Traylevel : Behaviour
         yield return new WaitSeconds(5f);
         Show(tray10);
         yield return new WaitSeconds(10f);
-        BuildScenes.Load(5);
+        SceneList.Load(5);
     }
 
     static void Show(SceneObject? tray)

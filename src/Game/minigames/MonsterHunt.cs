@@ -2,7 +2,6 @@
 using System.Collections;
 using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 /// <summary>
 /// The monster hunt: kills are counted in static fields that outlive the scene (the menu and
@@ -49,7 +48,7 @@ public class monsterscontroller : Behaviour
             Show(monster3);
             Show(monster5);
         }
-        if (monster5killed) BuildScenes.Load(5);
+        if (monster5killed) SceneList.Load(5);
     }
 
     static void Show(SceneObject? o)
@@ -57,7 +56,7 @@ public class monsterscontroller : Behaviour
         if (o.IsAlive()) o!.SetActive(true);
     }
 
-    public void back() => BuildScenes.Load(4);
+    public void back() => SceneList.Load(4);
 }
 
 /// <summary>A monster of the hunt: any projectile tagged "Bullet" that touches it kills it (every touch counts).</summary>

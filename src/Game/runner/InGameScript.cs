@@ -111,7 +111,7 @@ public class InGameScript : Behaviour
                 iPauseStatus = 3;
                 break;
             case PauseMenuEvents.MainMenu:
-                Kaluvo.Engine.Scenes.Load(0);
+                SceneList.Load(0);
                 hMenuScript!.StartRoutine(hMenuScript.ShowMenu((int)MenuIDs.MainMenu));
                 iMenuStatus = 1;
                 break;
@@ -123,12 +123,12 @@ public class InGameScript : Behaviour
         switch ((GameOverMenuEvents)index)
         {
             case GameOverMenuEvents.Back:
-                Kaluvo.Engine.Scenes.Load(0);
+                SceneList.Load(0);
                 hMenuScript!.StartRoutine(hMenuScript.ShowMenu((int)MenuIDs.MainMenu));
                 iMenuStatus = 1;
                 break;
             case GameOverMenuEvents.Play:
-                Kaluvo.Engine.Scenes.Load(0);
+                SceneList.Load(0);
                 launchGame();
                 break;
         }

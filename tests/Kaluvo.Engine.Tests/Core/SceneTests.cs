@@ -12,9 +12,9 @@ public class SceneTests
         Recorder.Journal.Clear();
         return new HeadlessHost(() =>
         {
-            Scenes.Register(new SceneDefinition(0, "First", () => new SceneObject("first").AddComponent<Recorder>()));
-            Scenes.Register(new SceneDefinition(1, "Second", () => new SceneObject("second").AddComponent<Recorder>()));
-            Scenes.Register(new SceneDefinition(2, "Slow", SlowBuild));
+            SceneList.Register(new SceneDefinition(0, "First", () => new SceneObject("first").AddComponent<Recorder>()));
+            SceneList.Register(new SceneDefinition(1, "Second", () => new SceneObject("second").AddComponent<Recorder>()));
+            SceneList.Register(new SceneDefinition(2, "Slow", SlowBuild));
         });
     }
 
@@ -33,12 +33,12 @@ public class SceneTests
         var host = NewHost().Load(0);
         host.Step();
         Recorder.Journal.Clear();
-        Scenes.Load(1);
+        SceneList.Load(1);
         Assert.NotNull(SceneObject.Find("first"));
         host.Step();
         Assert.Null(SceneObject.Find("first"));
         Assert.NotNull(SceneObject.Find("second"));
-        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Equal(1, SceneList.ActiveIndex);
         // The old scene goes before the new one is created; the new one starts the next frame.
         int removed = Recorder.Journal.IndexOf("first:removed");
         int created = Recorder.Journal.IndexOf("second:created");
@@ -53,7 +53,7 @@ public class SceneTests
     {
         var host = NewHost().Load(0);
         host.Step();
-        var load = Scenes.LoadInBackground(2)!;
+        var load = SceneList.LoadInBackground(2)!;
         var seen = new List<float>();
         while (!load.IsDone)
         {
@@ -69,7 +69,7 @@ public class SceneTests
         }
         Assert.Equal(new[] { 0.225f, 0.45f, 0.675f, 0.9f }, seen.Select(p => MathF.Round(p, 3)));
         Assert.True(seen.All(p => p <= 0.9f));
-        Assert.Equal(2, Scenes.ActiveIndex);
+        Assert.Equal(2, SceneList.ActiveIndex);
         Assert.NotNull(SceneObject.Find("slow3"));
         Assert.Null(SceneObject.Find("first"));
     }
@@ -79,14 +79,14 @@ public class SceneTests
     {
         var host = NewHost().Load(0);
         Clock.TimeScale = 0;
-        var first = Scenes.LoadInBackground(2)!;
+        var first = SceneList.LoadInBackground(2)!;
         host.Step();
-        var second = Scenes.LoadInBackground(1)!;
+        var second = SceneList.LoadInBackground(1)!;
         host.Step(3);
         Assert.True(first.Cancelled);
         Assert.False(first.IsDone);
         Assert.True(second.IsDone);
-        Assert.Equal(1, Scenes.ActiveIndex);
+        Assert.Equal(1, SceneList.ActiveIndex);
         Assert.Null(SceneObject.Find("slow0"));
     }
 
@@ -98,7 +98,7 @@ public class SceneTests
         var kid = new SceneObject("keeperChild", keeper);
         SceneObject.KeepAcrossScenes(kid);
         host.Step();
-        Scenes.Load(1);
+        SceneList.Load(1);
         host.Step();
         Assert.True(keeper.IsAlive());
         Assert.Same(keeper, SceneObject.Find("keeper"));
@@ -109,10 +109,10 @@ public class SceneTests
     public void An_index_outside_the_build_is_logged_and_nothing_changes()
     {
         var host = NewHost().Load(0).ExpectErrors("is not in the build list");
-        Scenes.Load(42);
-        Assert.Null(Scenes.LoadInBackground(-1));
+        SceneList.Load(42);
+        Assert.Null(SceneList.LoadInBackground(-1));
         host.Step();
-        Assert.Equal(0, Scenes.ActiveIndex);
+        Assert.Equal(0, SceneList.ActiveIndex);
         Assert.Equal(2, Log.ErrorCount);
         Assert.Contains(Log.Lines, l => l.Text.Contains("build index 42"));
     }
@@ -128,8 +128,8 @@ public class PendingSceneTests
         Kaluvo.Engine.Component? built = null;
         var host = new HeadlessHost(() =>
         {
-            Scenes.Register(new SceneDefinition(0, "A", () => { }));
-            Scenes.Register(new SceneDefinition(1, "B", Build));
+            SceneList.Register(new SceneDefinition(0, "A", () => { }));
+            SceneList.Register(new SceneDefinition(1, "B", Build));
         }).Load(0);
         IEnumerable<float> Build()
         {
@@ -139,7 +139,7 @@ public class PendingSceneTests
         }
         var template = SceneObject.NewTemplate("t").AddComponent<Counter>();
         Assert.False(template.IsLive);
-        var load = Scenes.LoadInBackground(1)!;
+        var load = SceneList.LoadInBackground(1)!;
         host.Step();
         Assert.False(built!.IsLive);
         host.Step(2);

@@ -23,8 +23,8 @@ public class NarratorTests
     {
         var host = new HeadlessHost(() =>
         {
-            Scenes.Register(new SceneDefinition(0, "Story", () => new SceneObject("story").AddComponent(new Reader { Say = new[] { "Once upon a time" }, Ahead = new[] { "The end" } })));
-            Scenes.Register(new SceneDefinition(1, "Menu", () => new SceneObject("menu").AddComponent(new Reader { Ahead = new[] { "Play" } })));
+            SceneList.Register(new SceneDefinition(0, "Story", () => new SceneObject("story").AddComponent(new Reader { Say = new[] { "Once upon a time" }, Ahead = new[] { "The end" } })));
+            SceneList.Register(new SceneDefinition(1, "Menu", () => new SceneObject("menu").AddComponent(new Reader { Ahead = new[] { "Play" } })));
         });
         speech = new ToneSpeech(_ => 1.0);
         Narrator.Use(speech);

@@ -190,11 +190,11 @@ public sealed class FocusTests
         var host = new HeadlessHost(() =>
         {
             for (int i = 0; i < 2; i++)
-                Scenes.Register(new SceneDefinition(i, "Screen" + i, () => Button(PixelCanvas().Object, "Go", 500, 300).Button.Object.AddComponent<UiFocusMark>().Main = true));
+                SceneList.Register(new SceneDefinition(i, "Screen" + i, () => Button(PixelCanvas().Object, "Go", 500, 300).Button.Object.AddComponent<UiFocusMark>().Main = true));
         });
         host.Load(0).Step();
         int before = World.ObjectCount;
-        Scenes.Load(1);
+        SceneList.Load(1);
         host.Step(2);
         Assert.Equal("Go", UiFocus.Current?.Name);
         Assert.Equal(8, UiScreen.DrawList.Count(g => g.Object.Transform.Root.Object == UiFocus.Ring));

@@ -1,6 +1,5 @@
 using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
-using BuildScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.AppFrame;
 
@@ -17,7 +16,7 @@ internal static class AppFixtures
             for (int i = 0; i < count; i++)
             {
                 int k = i;
-                BuildScenes.Register(new SceneDefinition(k, "Scene" + k, () => Build(k, builder)));
+                SceneList.Register(new SceneDefinition(k, "Scene" + k, () => Build(k, builder)));
             }
         });
     }

@@ -14,7 +14,7 @@ public class PlainSceneTests
         var host = new HeadlessHost(() =>
         {
             GameSetup.Install();
-            Kaluvo.Engine.Scenes.Register(new SceneDefinition(30, "GermDefence", () => PlainScene.Build(30, "GermDefence")));
+            SceneList.Register(new SceneDefinition(30, "GermDefence", () => PlainScene.Build(30, "GermDefence")));
         });
         host.Load(30);
         var loader = SceneLoader.Instance;

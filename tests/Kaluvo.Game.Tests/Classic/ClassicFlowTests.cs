@@ -21,7 +21,7 @@ public class ClassicFlowTests
         var host = Start(BuildList.MainMenu);
         Log.ToStandardError = false;
         // The main menu's extras open the classic games.
-        Kaluvo.Engine.Scenes.Load(BuildList.ClassicMenu);
+        SceneList.Load(BuildList.ClassicMenu);
         host.Step(2);
         Assert.Equal(BuildList.ClassicMenu, host.ActiveScene);
 
@@ -59,7 +59,7 @@ public class ClassicFlowTests
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.MainMenu, 5));
 
         // The scores card of the picker, and "Play Again" round through the splash and loading screens.
-        Kaluvo.Engine.Scenes.Load(BuildList.ClassicMenu);
+        SceneList.Load(BuildList.ClassicMenu);
         host.Step(2);
         Go(host, "BtnPlay", BuildList.LevelPicker);
         Go(host, "BtnLevel1", BuildList.WinScreen);

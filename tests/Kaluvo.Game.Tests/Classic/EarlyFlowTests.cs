@@ -12,7 +12,7 @@ public class EarlyFlowTests
     {
         var host = Start(BuildList.ClassicSplash);
         int loads = 0;
-        Kaluvo.Engine.Scenes.Loaded += i => { if (i == BuildList.ClassicLoading) loads++; };
+        SceneList.Loaded += i => { if (i == BuildList.ClassicLoading) loads++; };
         float start = Clock.Time; // its first frame
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.ClassicLoading, 5));
         Assert.Equal(3f, Clock.Time - start, 2);

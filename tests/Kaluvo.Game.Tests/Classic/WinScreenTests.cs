@@ -81,7 +81,7 @@ public class WinScreenTests
         host.Step();
         Assert.True(host.Tap("BtnHome"));
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.ClassicMenu, 2));
-        Kaluvo.Engine.Scenes.Load(BuildList.LevelPicker);
+        SceneList.Load(BuildList.LevelPicker);
         host.Step(2);
         Assert.True(host.Tap("BtnLevel1"));
         Assert.True(host.StepUntil(() => host.ActiveScene == BuildList.WinScreen, 2));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kaluvo.Engine;
-using EngineScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.Robustness;
 
@@ -53,7 +52,7 @@ internal sealed class Monkey
         App.UrlOpener = OpenedUrls.Add;
         try { host.Load(_startScene); }
         catch (LoggedErrorException e) { Fail(e.Message); }
-        Reached.Add(EngineScenes.ActiveIndex);
+        Reached.Add(SceneList.ActiveIndex);
         return host;
     }
 
@@ -266,7 +265,7 @@ internal sealed class Monkey
         {
             if (!Guard(() => _host.Step())) return;
             Frames++;
-            Reached.Add(EngineScenes.ActiveIndex);
+            Reached.Add(SceneList.ActiveIndex);
             if (App.QuitRequested) return;
         }
     }
@@ -295,14 +294,14 @@ internal sealed class Monkey
 
     void Fail(string what)
     {
-        Failures.Add($"start scene {_startScene}, frame {Frames}, in scene {EngineScenes.ActiveIndex} ({EngineScenes.ActiveName}): {what}"
+        Failures.Add($"start scene {_startScene}, frame {Frames}, in scene {SceneList.ActiveIndex} ({SceneList.ActiveName}): {what}"
                      + Environment.NewLine + "  after: " + string.Join(" | ", _recent));
     }
 
     void Note(string action)
     {
         if (_recent.Count == 12) _recent.Dequeue();
-        _recent.Enqueue($"[{Frames} s{EngineScenes.ActiveIndex}] {action}");
+        _recent.Enqueue($"[{Frames} s{SceneList.ActiveIndex}] {action}");
     }
 
     static string Path(SceneObject o)

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
-using EngineScenes = Kaluvo.Engine.Scenes;
 using Xunit.Abstractions;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -55,7 +54,7 @@ public class MonkeySelfTests
     [Fact]
     public void A_button_whose_click_fails_is_found_and_reported_with_the_way_there()
     {
-        void Install() => EngineScenes.Register(new SceneDefinition(0, "Faulty", () =>
+        void Install() => SceneList.Register(new SceneDefinition(0, "Faulty", () =>
         {
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<UiCanvas>();

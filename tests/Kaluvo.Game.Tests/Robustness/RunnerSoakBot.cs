@@ -4,7 +4,6 @@ using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
 using TamselScripts;
 using Xunit;
-using EngineScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.Robustness;
 
@@ -214,13 +213,13 @@ internal sealed class RunnerSoakBot
     {
         var old = InGame;
         if (!Tap(run, "BtnMenu")) return Fail("the score card has no \"Menu\" button on screen");
-        if (!run.StepUntil(() => EngineScenes.ActiveIndex == BuildList.MainMenu, 10)) return Fail("\"Menu\" did not lead to the main menu");
+        if (!run.StepUntil(() => SceneList.ActiveIndex == BuildList.MainMenu, 10)) return Fail("\"Menu\" did not lead to the main menu");
         run.Run(1);   // the menu's entry animations
         if (!Tap(run, "BtnPlay")) return Fail("the main menu has no play button on screen");
         run.Run(1.5);   // the chapters' entry animations
         if (!Tap(run, "BtnChapter4")) return Fail("the chapters panel has no runner button on screen");
-        if (!run.StepUntil(() => EngineScenes.ActiveIndex == BuildList.Runner && InGame is { } g && g != old, 30))
-            return Fail($"no fresh run after the restart (scene {EngineScenes.ActiveIndex})");
+        if (!run.StepUntil(() => SceneList.ActiveIndex == BuildList.Runner && InGame is { } g && g != old, 30))
+            return Fail($"no fresh run after the restart (scene {SceneList.ActiveIndex})");
         return true;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kaluvo.Engine;
 using Xunit;
-using EngineScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.Robustness;
 
@@ -32,8 +31,8 @@ public class SceneLetGoTests
         host.Load(scene).Step(2);
         Play(host, new Random(16), 240);
         var left = Watch();
-        EngineScenes.Load(next);
-        Assert.True(host.StepUntil(() => EngineScenes.ActiveIndex == next, 30), $"scene {next} never came");
+        SceneList.Load(next);
+        Assert.True(host.StepUntil(() => SceneList.ActiveIndex == next, 30), $"scene {next} never came");
         host.Step(40);
         for (int i = 0; i < 3; i++)
         {

@@ -4,7 +4,6 @@ using Kaluvo.Engine;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;
-using EngineScenes = Kaluvo.Engine.Scenes;
 
 namespace Kaluvo.Game.Tests.Robustness;
 
@@ -39,7 +38,7 @@ public class SoakTests(ITestOutputHelper output)
         var watch = new LeakWatch();
         var run = new SoakRun(host, watch, () => true) { BeforeFrame = bot.BeforeFrame };
         bool wasOver = bot.GameOver;
-        while (Clock.Time < seconds && EngineScenes.ActiveIndex == BuildList.GermDefence)
+        while (Clock.Time < seconds && SceneList.ActiveIndex == BuildList.GermDefence)
         {
             run.Step();
             bool over = bot.GameOver;
@@ -60,7 +59,7 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"germ defence: {Clock.Time / 60:0.0} min of game time in {clock.Elapsed.TotalSeconds:0.0} s; " +
                          $"{bot.Taps} taps, {bot.Starts} starts; cards: {string.Join("; ", bot.Cards)}");
         output.WriteLine(watch.Describe());
-        Assert.Equal(BuildList.GermDefence, EngineScenes.ActiveIndex);
+        Assert.Equal(BuildList.GermDefence, SceneList.ActiveIndex);
         Assert.True(bot.Problems.Count == 0, string.Join(Environment.NewLine, bot.Problems));
         Assert.True(bot.Starts >= 1 && bot.Cards.Count >= 1, "no game was started and ended");
         watch.AssertSteady();
@@ -127,7 +126,7 @@ public class LeakWatchSelfTests
     [Fact]
     public void Objects_and_memory_that_keep_growing_are_caught()
     {
-        var host = new HeadlessHost(() => EngineScenes.Register(new SceneDefinition(0, "Hoard", () => new SceneObject("Hoarder").AddComponent<Hoarder>())));
+        var host = new HeadlessHost(() => SceneList.Register(new SceneDefinition(0, "Hoard", () => new SceneObject("Hoarder").AddComponent<Hoarder>())));
         Log.ToStandardError = false;
         host.Load(0);
         var watch = new LeakWatch();

@@ -23,7 +23,7 @@ public class RevealTests
             {
                 GameSetup.ResetStaticState();
                 AppTemplates.Register();
-                Kaluvo.Engine.Scenes.Register(new SceneDefinition(0, "Reveal", () =>
+                SceneList.Register(new SceneDefinition(0, "Reveal", () =>
                 {
                     var canvas = UiKit.Canvas("CnvControls");
                     Reveal = canvas.Object.AddComponent<ShowUiAfterDelay>();
@@ -138,8 +138,8 @@ public class RevealTests
         {
             GameSetup.ResetStaticState();
             AppTemplates.Register();
-            Kaluvo.Engine.Scenes.Register(new SceneDefinition(0, "Before", () => { new SceneObject("Before"); }));
-            Kaluvo.Engine.Scenes.Register(new SceneDefinition(1, "LateVideo", () =>
+            SceneList.Register(new SceneDefinition(0, "Before", () => { new SceneObject("Before"); }));
+            SceneList.Register(new SceneDefinition(1, "LateVideo", () =>
             {
                 var o = new SceneObject("Video");
                 var player = o.AddComponent<VideoPlayer>();

@@ -17,7 +17,7 @@ public class TweenRuntimeTests
 
         public Rig(Action<Plim_TweenRuntime>? setup = null, double frameTime = 1.0 / 60.0)
         {
-            Host = new HeadlessHost(() => Kaluvo.Engine.Scenes.Register(new SceneDefinition(0, "TweenRig", () =>
+            Host = new HeadlessHost(() => SceneList.Register(new SceneDefinition(0, "TweenRig", () =>
             {
                 Panel = new SceneObject("Panel");
                 Runtime = Panel.AddComponent<Plim_TweenRuntime>();

@@ -1,7 +1,7 @@
 namespace Kaluvo.Engine;
 
 /// <summary>The build list and scene changes. Changes take effect at the end of the frame.</summary>
-public static class Scenes
+public static class SceneList
 {
     static readonly SortedDictionary<int, SceneDefinition> List = new();
     static SceneLoad? _pending;
