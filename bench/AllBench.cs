@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Kaluvo.Desktop;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;

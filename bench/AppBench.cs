@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
 using TamselScripts;
 

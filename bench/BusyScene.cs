@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Art;
 
 namespace Kaluvo.Bench;
@@ -159,14 +161,14 @@ public static class BusyScene
         for (int i = 0; i < 5; i++)
             Image("Heart " + i, top.Object, new Vector2(0.5f, 0.5f), new Vector2(-200 + i * 100, 0), new Vector2(90, 90), Color.White, Sprites.Heart(i < 3));
         var timer = Image("Timer", top.Object, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(100, 100), Color.White, Sprites.ClockFace());
-        timer.FillMethod = Engine.FillMethod.Radial360;
+        timer.FillMethod = Engine.Ui.FillMethod.Radial360;
         timer.FillAmount = 0.7f;
 
         for (int b = 0; b < 3; b++)
         {
             var back = Image("Bar Back " + b, root, new Vector2(0, 0.5f), new Vector2(300, 200 - b * 90), new Vector2(500, 60), new Color(0.2f, 0.2f, 0.25f, 0.9f));
             var fill = Image("Bar " + b, back.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 44), new Color(0.2f, 0.85f, 0.3f));
-            fill.FillMethod = Engine.FillMethod.Horizontal;
+            fill.FillMethod = Engine.Ui.FillMethod.Horizontal;
             fill.FillAmount = 0.3f + b * 0.25f;
             Text("Bar Label " + b, back.Object, "Energy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 44), 36);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 
 namespace Kaluvo.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kaluvo.Desktop;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Bench;
 

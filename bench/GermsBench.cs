@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;
@@ -19,7 +19,7 @@ public static class GermsShots
 
         void TapWorld(Vector3 p)
         {
-            var s = Kaluvo.Engine.Camera.Main!.WorldToScreen(p);
+            var s = Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(p);
             host.Tap(new Vector2(s.X, s.Y));
         }
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
+using Kaluvo.Engine.Video;
 using Kaluvo.Game;
 using TamselScripts;
 
@@ -23,7 +27,7 @@ public static class PlayShots
         void Shot(string name) => shots.Shot(name);
         void TapWorld(Vector3 p)
         {
-            var s = Kaluvo.Engine.Camera.Main!.WorldToScreen(p);
+            var s = Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(p);
             host.Tap(new Vector2(s.X, s.Y));
         }
 
@@ -59,7 +63,7 @@ public static class PlayShots
         {
             host.Load(BuildList.MonsterHunt).RunSeconds(1);
             Shot("6-hunt");
-            var bowAt = Kaluvo.Engine.Camera.Main!.WorldToScreen(host.Find("Bow")!.Transform.Position);
+            var bowAt = Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(host.Find("Bow")!.Transform.Position);
             foreach (var (dx, dy, name) in new[] { (60f, 40f, "right"), (-60f, 40f, "left"), (0f, 60f, "over") })
             {
                 host.MovePointer(new Vector2(bowAt.X + dx, bowAt.Y + dy)).Step(3);
@@ -68,7 +72,7 @@ public static class PlayShots
             for (int kill = 0; kill < 5 && SceneList.ActiveIndex == BuildList.MonsterHunt; kill++)
             {
                 var target = Enumerable.Range(1, 5).Select(k => host.Find("Monster" + k)).First(m => m != null)!;
-                var at = Kaluvo.Engine.Camera.Main!.WorldToScreen(target.Transform.Position);
+                var at = Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(target.Transform.Position);
                 var p = new Vector2(at.X, at.Y);
                 host.MovePointer(p).Step(2);
                 for (int i = 0; i < 2; i++) { host.PointerDown(p).Step(); host.PointerUp().Step(); }
@@ -208,7 +212,7 @@ public static class PlayShots
             Console.WriteLine($"enemy state {enemy.iEnemyState} pos {enemy.fEnemyPosition}");
             var carT = SceneObject.Find("ChaseCar")!.Transform;
             var meshT = SceneObject.Find("Player")!.Transform.Find("PlayerRotation/PlayerMesh")!;
-            Console.WriteLine($"car {carT.Position} scr {Kaluvo.Engine.Camera.Main!.WorldToScreen(carT.Position)} amb {meshT.Position} scr {Kaluvo.Engine.Camera.Main!.WorldToScreen(meshT.Position)} cam {Kaluvo.Engine.Camera.Main!.Transform.Position} enemy {enemy.Transform.Position} {enemy.Transform.LocalEulerAngles}");
+            Console.WriteLine($"car {carT.Position} scr {Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(carT.Position)} amb {meshT.Position} scr {Kaluvo.Engine.Rendering.Camera.Main!.WorldToScreen(meshT.Position)} cam {Kaluvo.Engine.Rendering.Camera.Main!.Transform.Position} enemy {enemy.Transform.Position} {enemy.Transform.LocalEulerAngles}");
             host.TapKey(Key.Escape);
             host.RunSeconds(0.6);
             Shot("14-escape");

@@ -117,20 +117,20 @@ static int BareWindow()
 
 static int KitWindow()
 {
-    Kaluvo.Engine.Log.ToStandardError = false;
+    Kaluvo.Engine.Core.Log.ToStandardError = false;
     var fontFile = FontLocator.FindAsync();
     using var window = RaylibWindow.Open(new WindowOptions { Msaa = false });
     var meshes = window.Own(new MeshCache());
     var draw3D = window.Own(new Draw3D());
     var fonts = window.Own(FontSet.Load(fontFile.Result));
     var draw2D = new Draw2D();
-    var box = meshes.Get(new Kaluvo.Game.Art.MeshBuilder().Box(Vector3.One, Kaluvo.Engine.Color.Hex("#FF8C1A")).ToMesh("bench-box"));
-    var camera = new CameraSetup { Position = new Vector3(0, 1, -5), ClearColor = Kaluvo.Engine.Color.Bytes(90, 150, 220) };
+    var box = meshes.Get(new Kaluvo.Game.Art.MeshBuilder().Box(Vector3.One, Kaluvo.Engine.Rendering.Color.Hex("#FF8C1A")).ToMesh("bench-box"));
+    var camera = new CameraSetup { Position = new Vector3(0, 1, -5), ClearColor = Kaluvo.Engine.Rendering.Color.Bytes(90, 150, 220) };
     window.BeginFrame();
     draw3D.Begin(camera);
-    draw3D.DrawMesh(box, Matrix4x4.CreateRotationY(0.5f), Kaluvo.Engine.Color.White);
+    draw3D.DrawMesh(box, Matrix4x4.CreateRotationY(0.5f), Kaluvo.Engine.Rendering.Color.White);
     draw3D.End();
-    draw2D.Text(fonts, "Kaluvo", new Raylib_cs.Rectangle(0, 600, 1280, 100), 64, Kaluvo.Engine.Color.White, TextAlign.Center);
+    draw2D.Text(fonts, "Kaluvo", new Raylib_cs.Rectangle(0, 600, 1280, 100), 64, Kaluvo.Engine.Rendering.Color.White, TextAlign.Center);
     window.EndFrame();
     Console.WriteLine(Marker);
     Console.Out.Flush();

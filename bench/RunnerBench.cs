@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;

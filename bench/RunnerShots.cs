@@ -1,4 +1,5 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 using Kaluvo.Game;
 using TamselScripts;
 

@@ -1,5 +1,6 @@
 using Kaluvo.Desktop;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;

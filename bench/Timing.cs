@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Bench;
 

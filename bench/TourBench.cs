@@ -1,6 +1,10 @@
 using System.Numerics;
 using Kaluvo.Desktop;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
 
 namespace Kaluvo.Bench;

@@ -71,7 +71,7 @@ public sealed partial class AudioOut : IDisposable
         else if (!_warned)
         {
             _warned = true;
-            Engine.Log.Warn($"no audio device ({problem}); the game runs silent");
+            Engine.Core.Log.Warn($"no audio device ({problem}); the game runs silent");
         }
         _clock.Start();
     }
@@ -135,7 +135,7 @@ public sealed partial class AudioOut : IDisposable
             // The mixer is broken for good; keep the game going without sound.
             _fillFailed = true;
             span.Clear();
-            Engine.Log.Error($"audio mixing failed, sound stops: {e}");
+            Engine.Core.Log.Error($"audio mixing failed, sound stops: {e}");
         }
     }
 
@@ -157,7 +157,7 @@ public sealed partial class AudioOut : IDisposable
             problem = raylibLines.Count > 0 ? string.Join("; ", raylibLines) : "raylib could not open one";
             return false;
         }
-        foreach (var line in raylibLines) Engine.Log.Warn("raylib: " + line);
+        foreach (var line in raylibLines) Engine.Core.Log.Warn("raylib: " + line);
         _deviceUsers++;
         return true;
     }

@@ -24,7 +24,7 @@ public struct CameraSetup
     /// <summary>X, Y, width, height as fractions of the window, from the bottom-left.</summary>
     public Vector4 Viewport;
     /// <summary>Colour the viewport is cleared to first; null keeps what is there.</summary>
-    public Engine.Color? ClearColor;
+    public Engine.Rendering.Color? ClearColor;
     /// <summary>Clear depth even without a clear colour (a camera drawn over another).</summary>
     public bool ClearDepth;
 

@@ -26,7 +26,7 @@ public sealed record HostOptions
 /// <summary>
 /// Runs the engine in the desktop window. Each frame it sets the screen size (the window
 /// can be resized at any time), feeds the devices into the engine's input, applies the
-/// engine's target frame rate and quality level, runs <see cref="Engine.World.Frame"/> — whose
+/// engine's target frame rate and quality level, runs <see cref="Engine.Core.World.Frame"/> — whose
 /// draw hook draws every camera, the videos and the canvases — presents the picture, hands
 /// new sound to the card and copied text to the desktop's clipboard.
 /// Quality levels: the world is drawn multisampled with as many samples as the level's
@@ -132,8 +132,8 @@ public sealed partial class DesktopHost : IDisposable
             typeof(DesktopHost), typeof(SceneDrawer), typeof(ScreenDrawer), typeof(Draw3D), typeof(Draw2D), typeof(DeviceInput),
             typeof(TextureCache), typeof(MeshCache), typeof(CameraSetup), typeof(Space), typeof(Batch), typeof(WorldTarget),
             typeof(RaylibWindow), typeof(AudioOut),
-            typeof(Engine.World), typeof(Engine.Input), typeof(Engine.Clock), typeof(Engine.UiScreen), typeof(Engine.ScreenRect),
-            typeof(Engine.Camera), typeof(Engine.Transform), typeof(Engine.Mixer), typeof(Engine.SceneList),
+            typeof(Engine.Core.World), typeof(Engine.Input), typeof(Engine.Core.Clock), typeof(Engine.Ui.UiScreen), typeof(Engine.Ui.ScreenRect),
+            typeof(Engine.Rendering.Camera), typeof(Engine.Core.Transform), typeof(Engine.Audio.Mixer), typeof(Engine.Scenes.SceneList),
         };
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
@@ -181,7 +181,7 @@ public sealed partial class DesktopHost : IDisposable
             AudioOut? audio = null;
             if (options.Audio && !options.AudioAfterFirstFrame)
             {
-                audio = new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels);
+                audio = new AudioOut(static (buffer, frames) => Engine.Audio.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels);
                 owned.Add(audio);
             }
             var host = new DesktopHost(window, regular, bold, audio, ownsWindow: true)
@@ -229,12 +229,12 @@ public sealed partial class DesktopHost : IDisposable
         return resource;
     }
 
-    /// <summary>Makes the engine draw through this host and mix for its sound card. Call after <see cref="Engine.World.Reset"/>.</summary>
+    /// <summary>Makes the engine draw through this host and mix for its sound card. Call after <see cref="Engine.Core.World.Reset"/>.</summary>
     public void Install()
     {
-        Engine.World.DrawHook = _draw;
+        Engine.Core.World.DrawHook = _draw;
         _ = Scene;
-        Engine.Mixer.HasOutput = Audio is { IsActive: true } || _audioPending;
+        Engine.Audio.Mixer.HasOutput = Audio is { IsActive: true } || _audioPending;
         SyncScreen();
         _quality = null;
     }
@@ -265,7 +265,7 @@ public sealed partial class DesktopHost : IDisposable
         _split.Restart();
         try
         {
-            Engine.World.Frame(realSeconds);
+            Engine.Core.World.Frame(realSeconds);
             if (screenshotPath != null) Window.SaveScreenshot(screenshotPath);
         }
         finally
@@ -298,12 +298,12 @@ public sealed partial class DesktopHost : IDisposable
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(120, 196, 250, 255));
             if (skyOnly) return;
             int w = Window.Width, h = Window.Height;
-            Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Color(0.45f, 0.78f, 0.35f));
+            Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Rendering.Color(0.45f, 0.78f, 0.35f));
             // Modest sizes: each new glyph size is rasterised on first use, and this frame must be quick.
             var fonts = BoldFonts ?? Fonts;
-            if (title != null) Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Color.White,
+            if (title != null) Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Rendering.Color.White,
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-            if (line != null) Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Color(0.16f, 0.2f, 0.3f),
+            if (line != null) Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Rendering.Color(0.16f, 0.2f, 0.3f),
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         }
         finally { Window.EndFrame(); }
@@ -338,8 +338,8 @@ public sealed partial class DesktopHost : IDisposable
     void OpenAudio()
     {
         _audioPending = false;
-        Audio = Keep(new AudioOut(static (buffer, frames) => Engine.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels));
-        Engine.Mixer.HasOutput = Audio.IsActive;
+        Audio = Keep(new AudioOut(static (buffer, frames) => Engine.Audio.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels));
+        Engine.Audio.Mixer.HasOutput = Audio.IsActive;
     }
 
     static int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
@@ -381,7 +381,7 @@ public sealed partial class DesktopHost : IDisposable
             catch (InvalidOperationException e)
             {
                 _shadowsFailed = true;
-                Engine.Log.Warn($"shadows are not available: {e.Message}");
+                Engine.Core.Log.Warn($"shadows are not available: {e.Message}");
             }
         }
         return Shadows;
@@ -409,7 +409,7 @@ public sealed partial class DesktopHost : IDisposable
         _artFrame++;
         Textures.Frame = _artFrame;
         Meshes.Frame = _artFrame;
-        int scene = Engine.SceneList.ActiveIndex;
+        int scene = Engine.Scenes.SceneList.ActiveIndex;
         if (scene != _sceneSeen)
         {
             _sceneSeen = scene;
@@ -476,11 +476,11 @@ public sealed partial class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (ReferenceEquals(Engine.World.DrawHook, _draw)) Engine.World.DrawHook = null;
+        if (ReferenceEquals(Engine.Core.World.DrawHook, _draw)) Engine.Core.World.DrawHook = null;
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             try { _owned[i].Dispose(); }
-            catch (Exception e) { Engine.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Engine.Core.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
         Shadows?.Dispose();

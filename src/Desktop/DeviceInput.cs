@@ -68,7 +68,7 @@ public sealed class DeviceInput : IDisposable
         _byBoard = new Engine.Key[top + 1];
         foreach (var (key, board) in KeyTable) _byBoard[(int)board] = key;
         _clicks = ClickWatch.TryOpen(out var why);
-        if (_clicks == null) Engine.Log.Info($"short clicks between two frames are not counted ({why})");
+        if (_clicks == null) Engine.Core.Log.Info($"short clicks between two frames are not counted ({why})");
     }
 
     public void Dispose() => _clicks?.Dispose();

@@ -22,7 +22,7 @@ public sealed class Draw2D
     readonly Vector2[] _fan = new Vector2[8];
 
     /// <summary>The whole picture stretched over <paramref name="dest"/>.</summary>
-    public void Image(Texture2D texture, Rectangle dest, Engine.Color tint)
+    public void Image(Texture2D texture, Rectangle dest, Engine.Rendering.Color tint)
     {
         var src = new Rectangle(0, 0, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, Space.ToRaylib(tint));
@@ -33,7 +33,7 @@ public sealed class Draw2D
     /// the left (from the right with <paramref name="fromEnd"/>), vertical from the bottom (from
     /// the top), radial sweeps from the top (from the bottom), clockwise unless told otherwise.
     /// </summary>
-    public void Image(Texture2D texture, Rectangle dest, Engine.Color tint, FillMethod method, float amount,
+    public void Image(Texture2D texture, Rectangle dest, Engine.Rendering.Color tint, FillMethod method, float amount,
         bool fromEnd = false, bool clockwise = true)
     {
         amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
@@ -128,14 +128,14 @@ public sealed class Draw2D
     }
 
     /// <summary>A filled rectangle, with corners rounded by <paramref name="radius"/> pixels.</summary>
-    public void Rect(Rectangle rect, Engine.Color color, float radius = 0f)
+    public void Rect(Rectangle rect, Engine.Rendering.Color color, float radius = 0f)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         if (radius <= 0f) Raylib.DrawRectangleRec(rect, Space.ToRaylib(color));
         else Raylib.DrawRectangleRounded(rect, Roundness(rect, radius), 0, Space.ToRaylib(color));
     }
 
-    public void RectOutline(Rectangle rect, Engine.Color color, float thickness, float radius = 0f)
+    public void RectOutline(Rectangle rect, Engine.Rendering.Color color, float thickness, float radius = 0f)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
         if (radius <= 0f) Raylib.DrawRectangleLinesEx(rect, thickness, Space.ToRaylib(color));
@@ -151,7 +151,7 @@ public sealed class Draw2D
     /// '\n' and, with <paramref name="wrap"/>, between words (inside a word too long for a line).
     /// Text that does not fit overflows the box; it is not cut.
     /// </summary>
-    public void Text(FontSet fonts, string text, Rectangle box, float size, Engine.Color color,
+    public void Text(FontSet fonts, string text, Rectangle box, float size, Engine.Rendering.Color color,
         TextAlign align = TextAlign.Left, TextVerticalAlign verticalAlign = TextVerticalAlign.Top,
         bool wrap = true, float lineSpacing = 1f)
     {
@@ -160,11 +160,11 @@ public sealed class Draw2D
     }
 
     /// <summary>
-    /// As <see cref="Text(FontSet, string, Rectangle, float, Engine.Color, TextAlign, TextVerticalAlign, bool, float)"/>,
+    /// As <see cref="Text(FontSet, string, Rectangle, float, Engine.Rendering.Color, TextAlign, TextVerticalAlign, bool, float)"/>,
     /// then placed on screen by <paramref name="transform"/> (layout pixels to window pixels, both
     /// from the top-left), for turned labels.
     /// </summary>
-    public void Text(FontSet fonts, string text, Rectangle box, float size, Engine.Color color,
+    public void Text(FontSet fonts, string text, Rectangle box, float size, Engine.Rendering.Color color,
         TextAlign align, TextVerticalAlign verticalAlign, bool wrap, float lineSpacing, in Matrix3x2 transform)
     {
         var sink = new ScreenGlyphs(transform, Space.ToRaylib(color), transform.IsIdentity);

@@ -129,7 +129,7 @@ public sealed partial class Draw3D : IDisposable
     Program _program = null!;
     Matrix4x4 _viewProjectionRows;
     bool _programOn;
-    Engine.Color _tintSet;
+    Engine.Rendering.Color _tintSet;
     const int ShadowSlot = 10;
     bool _shadowBound;
     bool _shadowsInUse;
@@ -140,8 +140,8 @@ public sealed partial class Draw3D : IDisposable
 
     /// <summary>Direction the light travels, in engine space.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public Engine.Color LightColor { get; set; } = new(0.75f, 0.75f, 0.72f);
-    public Engine.Color AmbientColor { get; set; } = new(0.38f, 0.38f, 0.42f);
+    public Engine.Rendering.Color LightColor { get; set; } = new(0.75f, 0.75f, 0.72f);
+    public Engine.Rendering.Color AmbientColor { get; set; } = new(0.38f, 0.38f, 0.42f);
     /// <summary>Sprites are hidden by nearer meshes; off, they draw purely in call order (for 2D scenes).</summary>
     public bool SpritesTestDepth { get; set; } = true;
 
@@ -223,7 +223,7 @@ public sealed partial class Draw3D : IDisposable
         ProgramOn();
         SetUnlit(false, force: true);
         // An impossible tint, so the next mesh sets its own.
-        _tintSet = new Engine.Color(-1f, -1f, -1f, -1f);
+        _tintSet = new Engine.Rendering.Color(-1f, -1f, -1f, -1f);
     }
 
     /// <summary>Meshes drawn from now until <see cref="End"/> take shadows from <paramref name="shadows"/> (prepared for this camera).</summary>
@@ -255,13 +255,13 @@ public sealed partial class Draw3D : IDisposable
     }
 
     /// <summary>Draws a mesh placed by an engine-space model matrix (row vectors), its vertex colours times <paramref name="tint"/>, lit.</summary>
-    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint) => DrawMesh(mesh, model, tint, unlit: false);
+    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Rendering.Color tint) => DrawMesh(mesh, model, tint, unlit: false);
 
     /// <summary>
     /// As the others; with shadows in use, a mesh that is unlit or out of the shadows' reach
     /// draws with the plain program, which costs a software GL far less per pixel.
     /// </summary>
-    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint, bool unlit, bool shadowsReach)
+    public void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Rendering.Color tint, bool unlit, bool shadowsReach)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawMesh outside Begin/End");
         if (_shadowsInUse)
@@ -272,8 +272,8 @@ public sealed partial class Draw3D : IDisposable
         DrawMesh(mesh, model, tint, unlit);
     }
 
-    /// <summary>As <see cref="DrawMesh(GpuMesh, in Matrix4x4, Engine.Color)"/>; unlit shows the colours as they are (signs, glowing lights).</summary>
-    public unsafe void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Color tint, bool unlit)
+    /// <summary>As <see cref="DrawMesh(GpuMesh, in Matrix4x4, Engine.Rendering.Color)"/>; unlit shows the colours as they are (signs, glowing lights).</summary>
+    public unsafe void DrawMesh(GpuMesh mesh, in Matrix4x4 model, Engine.Rendering.Color tint, bool unlit)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawMesh outside Begin/End");
         EnterMeshMode();
@@ -313,12 +313,12 @@ public sealed partial class Draw3D : IDisposable
     /// <paramref name="pivot"/> in 0..1 from the bottom-left, the picture's top row at the top.
     /// Seen from both sides, unlit.
     /// </summary>
-    public void DrawSprite(Texture2D texture, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Color tint,
+    public void DrawSprite(Texture2D texture, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Rendering.Color tint,
         bool flipX = false, bool flipY = false)
         => DrawSprite(new TextureRegion(texture, 0f, 0f, 1f, 1f), model, size, pivot, tint, flipX, flipY);
 
     /// <summary>As the other, with the picture in a part of a texture (an atlas page).</summary>
-    public void DrawSprite(in TextureRegion region, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Color tint,
+    public void DrawSprite(in TextureRegion region, in Matrix4x4 model, Vector2 size, Vector2 pivot, Engine.Rendering.Color tint,
         bool flipX = false, bool flipY = false)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawSprite outside Begin/End");
@@ -347,7 +347,7 @@ public sealed partial class Draw3D : IDisposable
     /// A picture laid over <paramref name="own"/> (its own units, before the model) and continued
     /// out to <paramref name="continued"/>: the bands beside it repeat its edge pixels.
     /// </summary>
-    public void DrawSpriteContinued(in TextureRegion region, in Matrix4x4 model, Engine.Rect own, Engine.Rect continued, Engine.Color tint)
+    public void DrawSpriteContinued(in TextureRegion region, in Matrix4x4 model, Engine.Rendering.Rect own, Engine.Rendering.Rect continued, Engine.Rendering.Color tint)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawSprite outside Begin/End");
         EnterSpriteMode();
@@ -381,7 +381,7 @@ public sealed partial class Draw3D : IDisposable
     }
 
     /// <summary>A sprite of the engine's kind: its picture, pivot and size in world units.</summary>
-    public void DrawSprite(TextureCache textures, Engine.Sprite sprite, in Matrix4x4 model, Engine.Color tint,
+    public void DrawSprite(TextureCache textures, Engine.Rendering.Sprite sprite, in Matrix4x4 model, Engine.Rendering.Color tint,
         bool flipX = false, bool flipY = false)
         => DrawSprite(textures.Region(sprite.Picture), model, new Vector2(sprite.WorldWidth, sprite.WorldHeight), sprite.Pivot, tint, flipX, flipY);
 
@@ -392,7 +392,7 @@ public sealed partial class Draw3D : IDisposable
     /// from both sides.
     /// </summary>
     public void DrawText(Draw2D layout, FontSet fonts, string text, in Matrix4x4 model, float lineHeight,
-        TextAlign align, TextVerticalAlign verticalAlign, Engine.Color color)
+        TextAlign align, TextVerticalAlign verticalAlign, Engine.Rendering.Color color)
     {
         if (_mode == Mode.Outside) throw new InvalidOperationException("DrawText outside Begin/End");
         if (string.IsNullOrEmpty(text) || !(lineHeight > 0f)) return;

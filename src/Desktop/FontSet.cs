@@ -36,7 +36,7 @@ public sealed class FontSet : IDisposable
     {
         if (path == null)
         {
-            Engine.Log.Warn("no TrueType font found through fontconfig; using the built-in font");
+            Engine.Core.Log.Warn("no TrueType font found through fontconfig; using the built-in font");
             return new FontSet(null, null);
         }
         try
@@ -45,7 +45,7 @@ public sealed class FontSet : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warn($"cannot read the font {path} ({e.Message}); using the built-in font");
+            Engine.Core.Log.Warn($"cannot read the font {path} ({e.Message}); using the built-in font");
             return new FontSet(null, null);
         }
     }
@@ -86,7 +86,7 @@ public sealed class FontSet : IDisposable
         // raylib hands back its built-in font when the file cannot be read; that one must never be unloaded.
         if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0)
         {
-            Engine.Log.Warn($"raylib could not load the font {FilePath} at {size} px; using the built-in font");
+            Engine.Core.Log.Warn($"raylib could not load the font {FilePath} at {size} px; using the built-in font");
             return _builtIn ??= new FontFace(fallback, owned: false, builtIn: true);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

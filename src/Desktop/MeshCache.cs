@@ -23,7 +23,7 @@ public sealed class GpuMesh
 public sealed class MeshCache : IDisposable
 {
     internal const int MaxPartVertices = ushort.MaxValue;
-    readonly Dictionary<Engine.Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Mesh, GpuMesh> _entries = new(ReferenceEqualityComparer.Instance);
 
     public int Uploads { get; private set; }
     public int Count => _entries.Count;
@@ -31,12 +31,12 @@ public sealed class MeshCache : IDisposable
     public int Frame { get; set; }
 
     /// <summary>The meshes that are on the card now.</summary>
-    public IEnumerable<Engine.Mesh> Held => _entries.Keys;
+    public IEnumerable<Engine.Rendering.Mesh> Held => _entries.Keys;
 
     /// <summary>Gives back the meshes not drawn since <paramref name="frame"/>; returns how many went.</summary>
     public int ReleaseUnusedSince(int frame)
     {
-        List<Engine.Mesh>? gone = null;
+        List<Engine.Rendering.Mesh>? gone = null;
         foreach (var (mesh, gpu) in _entries)
             if (gpu.LastUsed < frame) (gone ??= new()).Add(mesh);
         if (gone == null) return 0;
@@ -44,7 +44,7 @@ public sealed class MeshCache : IDisposable
         return gone.Count;
     }
 
-    public GpuMesh Get(Engine.Mesh mesh)
+    public GpuMesh Get(Engine.Rendering.Mesh mesh)
     {
         if (_entries.TryGetValue(mesh, out var gpu))
         {
@@ -62,12 +62,12 @@ public sealed class MeshCache : IDisposable
         return gpu;
     }
 
-    public void Release(Engine.Mesh mesh)
+    public void Release(Engine.Rendering.Mesh mesh)
     {
         if (_entries.Remove(mesh, out var gpu)) Unload(gpu);
     }
 
-    void Upload(GpuMesh gpu, Engine.Mesh mesh)
+    void Upload(GpuMesh gpu, Engine.Rendering.Mesh mesh)
     {
         gpu.Version = mesh.Version;
         Uploads++;
@@ -75,7 +75,7 @@ public sealed class MeshCache : IDisposable
         if (fault != null)
         {
             // Drawn as nothing; logged once per version rather than every frame.
-            Engine.Log.Error($"mesh '{mesh.Name}' cannot be drawn: {fault}");
+            Engine.Core.Log.Error($"mesh '{mesh.Name}' cannot be drawn: {fault}");
             gpu.Parts = Array.Empty<Raylib_cs.Mesh>();
             gpu.TriangleCount = 0;
             return;
@@ -123,7 +123,7 @@ public sealed class MeshCache : IDisposable
         gpu.TriangleCount = mesh.Indices.Length / 3;
     }
 
-    static string? Check(Engine.Mesh mesh)
+    static string? Check(Engine.Rendering.Mesh mesh)
     {
         int n = mesh.Vertices.Length;
         foreach (int i in mesh.Indices)
@@ -136,7 +136,7 @@ public sealed class MeshCache : IDisposable
     /// <paramref name="vertexOf"/>) and local indices. The buffers come from raylib's allocator
     /// so that UnloadMesh can free them.
     /// </summary>
-    static unsafe Raylib_cs.Mesh UploadPart(Engine.Mesh mesh, int[] indices, int count, int[]? vertexOf, int vertexCount)
+    static unsafe Raylib_cs.Mesh UploadPart(Engine.Rendering.Mesh mesh, int[] indices, int count, int[]? vertexOf, int vertexCount)
     {
         var part = new Raylib_cs.Mesh
         {

@@ -109,15 +109,15 @@ public static class RaylibLog
             if (fatal)
             {
                 // There is no way back into managed code that does not crash: say why and end.
-                Engine.Log.Error("cannot open the window: " + message);
+                Engine.Core.Log.Error("cannot open the window: " + message);
                 Console.Error.Flush();
                 Environment.Exit(WindowFailedExitCode);
             }
             switch (kind)
             {
-                case >= TraceLogLevel.Error: Engine.Log.Error("raylib: " + message); break;
-                case TraceLogLevel.Warning: Engine.Log.Warn("raylib: " + message); break;
-                default: Engine.Log.Info("raylib: " + message); break;
+                case >= TraceLogLevel.Error: Engine.Core.Log.Error("raylib: " + message); break;
+                case TraceLogLevel.Warning: Engine.Core.Log.Warn("raylib: " + message); break;
+                default: Engine.Core.Log.Info("raylib: " + message); break;
             }
         }
         catch

@@ -73,7 +73,7 @@ public sealed class RaylibWindow : IDisposable
             string why = raylibLines.Count > 0 ? string.Join("; ", raylibLines) : "raylib could not create it";
             throw new WindowUnavailableException("cannot open the window: " + why);
         }
-        foreach (var line in raylibLines) Engine.Log.Warn("raylib: " + line);
+        foreach (var line in raylibLines) Engine.Core.Log.Warn("raylib: " + line);
         // Below this the game's frame would be too small to read or tap.
         if (options.Resizable) Raylib.SetWindowMinSize(Engine.Screen.MinWidth, Engine.Screen.MinHeight);
         // Escape is the game's back key, not a quit key.
@@ -196,7 +196,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Reads what has been drawn so far this frame (RGBA, first row top). Same timing as <see cref="SaveScreenshot"/>.</summary>
-    public unsafe Engine.Picture ReadScreen()
+    public unsafe Engine.Rendering.Picture ReadScreen()
     {
         if (!_inFrame) throw new InvalidOperationException("the screen is read between BeginFrame and EndFrame");
         Rlgl.DrawRenderBatchActive();
@@ -205,7 +205,7 @@ public sealed class RaylibWindow : IDisposable
         {
             var bytes = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new Engine.Picture("screen", image.Width, image.Height, bytes);
+            return new Engine.Rendering.Picture("screen", image.Width, image.Height, bytes);
         }
         finally
         {
@@ -220,7 +220,7 @@ public sealed class RaylibWindow : IDisposable
         for (int i = _owned.Count - 1; i >= 0; i--)
         {
             try { _owned[i].Dispose(); }
-            catch (Exception e) { Engine.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
+            catch (Exception e) { Engine.Core.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
         Raylib.CloseWindow();

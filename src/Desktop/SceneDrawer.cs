@@ -40,15 +40,15 @@ public sealed class SceneDrawer
     /// <summary>Light colour a directional light of intensity 1 gives per unit of its colour.</summary>
     public const float DirectionalScale = 0.75f;
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    public static readonly Engine.Color DefaultLightColor = new(0.75f, 0.75f, 0.72f);
-    public static readonly Engine.Color DefaultAmbient = new(0.38f, 0.38f, 0.42f);
+    public static readonly Engine.Rendering.Color DefaultLightColor = new(0.75f, 0.75f, 0.72f);
+    public static readonly Engine.Rendering.Color DefaultAmbient = new(0.38f, 0.38f, 0.42f);
 
     readonly TextureCache _textures;
     readonly MeshCache _meshes;
     readonly Draw3D _draw3D;
     readonly Draw2D _layout;
     readonly FontSet _fonts;
-    readonly List<Engine.Camera> _cameras = new();
+    readonly List<Engine.Rendering.Camera> _cameras = new();
     DrawItem[] _items = new DrawItem[256];
     int _itemCount;
     readonly Vector4[] _planes = new Vector4[6];
@@ -79,7 +79,7 @@ public sealed class SceneDrawer
     }
 
     /// <summary>The engine camera as the window draws it.</summary>
-    public static CameraSetup SetupOf(Engine.Camera camera)
+    public static CameraSetup SetupOf(Engine.Rendering.Camera camera)
     {
         var t = camera.Transform;
         var v = camera.Viewport;
@@ -87,33 +87,33 @@ public sealed class SceneDrawer
         {
             Position = t.Position,
             Rotation = t.Rotation,
-            Orthographic = camera.Projection == Engine.Projection.Orthographic,
+            Orthographic = camera.Projection == Engine.Rendering.Projection.Orthographic,
             // As fitted to the window: the designed view stays whole.
             FieldOfView = camera.ViewFieldOfView,
             OrthographicSize = camera.ViewOrthographicSize,
             Near = camera.Near,
             Far = camera.Far,
             Viewport = new Vector4(v.X, v.Y, v.Width, v.Height),
-            ClearColor = camera.ClearMode == Engine.ClearMode.Color ? camera.Background : null,
-            ClearDepth = camera.ClearMode != Engine.ClearMode.Nothing,
+            ClearColor = camera.ClearMode == Engine.Rendering.ClearMode.Color ? camera.Background : null,
+            ClearDepth = camera.ClearMode != Engine.Rendering.ClearMode.Nothing,
         };
     }
 
     /// <summary>True when the first camera to draw clears the whole target with a colour (no need to clear before it).</summary>
     public bool FirstCameraClearsAll()
     {
-        Engine.Camera.GetDrawOrder(_cameras);
+        Engine.Rendering.Camera.GetDrawOrder(_cameras);
         if (_cameras.Count == 0) return false;
         var c = _cameras[0];
         var v = c.Viewport;
-        return c.ClearMode == Engine.ClearMode.Color && c.Background.A >= 1f
+        return c.ClearMode == Engine.Rendering.ClearMode.Color && c.Background.A >= 1f
             && v.X <= 0f && v.Y <= 0f && v.X + v.Width >= 1f && v.Y + v.Height >= 1f;
     }
 
     /// <summary>Whether any live mesh is there to draw: without one the world needs no depth, samples or shadows.</summary>
     public static bool HasLiveMeshes()
     {
-        var meshes = Engine.RenderLists.Meshes;
+        var meshes = Engine.Rendering.RenderLists.Meshes;
         for (int i = 0; i < meshes.Count; i++)
             if (meshes[i].Mesh != null && meshes[i].IsLive) return true;
         return false;
@@ -123,7 +123,7 @@ public sealed class SceneDrawer
     public void Draw(int width, int height)
     {
         CamerasDrawn = MeshesDrawn = MeshesSkipped = SpritesDrawn = SkeletonsDrawn = TextsDrawn = TrianglesDrawn = 0;
-        Engine.Camera.GetDrawOrder(_cameras);
+        Engine.Rendering.Camera.GetDrawOrder(_cameras);
         ChooseLight();
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -135,14 +135,14 @@ public sealed class SceneDrawer
 
     void ChooseLight()
     {
-        Engine.Light? directional = null, ambient = null;
-        var lights = Engine.RenderLists.Lights;
+        Engine.Rendering.Light? directional = null, ambient = null;
+        var lights = Engine.Rendering.RenderLists.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (!l.IsLive) continue;
-            if (l.Kind == Engine.LightKind.Directional) directional ??= l;
-            else if (l.Kind == Engine.LightKind.Ambient) ambient ??= l;
+            if (l.Kind == Engine.Rendering.LightKind.Directional) directional ??= l;
+            else if (l.Kind == Engine.Rendering.LightKind.Ambient) ambient ??= l;
         }
         if (directional != null)
         {
@@ -157,9 +157,9 @@ public sealed class SceneDrawer
         _draw3D.AmbientColor = ambient != null ? ambient.Color * ambient.Intensity : DefaultAmbient;
     }
 
-    static bool Sees(int mask, Engine.SceneObject obj) => (mask & (1 << (obj.Layer & 31))) != 0;
+    static bool Sees(int mask, Engine.Core.SceneObject obj) => (mask & (1 << (obj.Layer & 31))) != 0;
 
-    void DrawCamera(Engine.Camera camera, int width, int height)
+    void DrawCamera(Engine.Rendering.Camera camera, int width, int height)
     {
         var setup = SetupOf(camera);
         _setup = setup;
@@ -182,7 +182,7 @@ public sealed class SceneDrawer
         try
         {
             _itemCount = 0;
-            var meshes = Engine.RenderLists.Meshes;
+            var meshes = Engine.Rendering.RenderLists.Meshes;
             for (int i = 0; i < meshes.Count; i++)
             {
                 var r = meshes[i];
@@ -202,7 +202,7 @@ public sealed class SceneDrawer
                 DrawMesh(r, model, sphere);
             }
 
-            var sprites = Engine.RenderLists.Sprites;
+            var sprites = Engine.Rendering.RenderLists.Sprites;
             for (int i = 0; i < sprites.Count; i++)
             {
                 var s = sprites[i];
@@ -213,7 +213,7 @@ public sealed class SceneDrawer
                 Add(ItemKind.Sprite, i, s.SortingOrder, Depth(model.Translation, eye, forward));
             }
 
-            var skeletons = Engine.SkeletonPlayer.Showing;
+            var skeletons = Engine.Animation.Skeleton.SkeletonPlayer.Showing;
             for (int i = 0; i < skeletons.Count; i++)
             {
                 var k = skeletons[i];
@@ -221,7 +221,7 @@ public sealed class SceneDrawer
                 Add(ItemKind.Skeleton, i, k.SortingOrder, Depth(k.Transform.Position, eye, forward));
             }
 
-            var texts = Engine.RenderLists.Texts;
+            var texts = Engine.Rendering.RenderLists.Texts;
             for (int i = 0; i < texts.Count; i++)
             {
                 var t = texts[i];
@@ -238,7 +238,7 @@ public sealed class SceneDrawer
         }
     }
 
-    void DrawMesh(Engine.MeshRenderer r, in Matrix4x4 model, (Vector3 Centre, float Radius) sphere)
+    void DrawMesh(Engine.Rendering.MeshRenderer r, in Matrix4x4 model, (Vector3 Centre, float Radius) sphere)
     {
         var gpu = _meshes.Get(LevelOf(r.Mesh!, sphere, _setup));
         bool reach = _shadowed && Shadows!.Reaches(sphere.Centre, sphere.Radius);
@@ -250,7 +250,7 @@ public sealed class SceneDrawer
     /// <summary>The camera being drawn, and whether its meshes take shadows.</summary>
     bool _shadowed;
     CameraSetup _setup;
-    Engine.Camera? _camera;
+    Engine.Rendering.Camera? _camera;
 
     void DrawBlended(in DrawItem item)
     {
@@ -258,7 +258,7 @@ public sealed class SceneDrawer
         {
             case ItemKind.Sprite:
             {
-                var s = Engine.RenderLists.Sprites[item.Index];
+                var s = Engine.Rendering.RenderLists.Sprites[item.Index];
                 if (_camera != null && s.ContinuedExtent(_camera, out var own, out var continued))
                     _draw3D.DrawSpriteContinued(_textures.Region(s.Sprite!.Picture), s.Transform.WorldMatrix, own, continued, s.Color);
                 else
@@ -268,7 +268,7 @@ public sealed class SceneDrawer
             }
             case ItemKind.Skeleton:
             {
-                var k = Engine.SkeletonPlayer.Showing[item.Index];
+                var k = Engine.Animation.Skeleton.SkeletonPlayer.Showing[item.Index];
                 var slots = k.DrawOrder;
                 for (int i = 0; i < slots.Count; i++)
                 {
@@ -284,7 +284,7 @@ public sealed class SceneDrawer
             }
             case ItemKind.Text:
             {
-                var t = Engine.RenderLists.Texts[item.Index];
+                var t = Engine.Rendering.RenderLists.Texts[item.Index];
                 var (align, vertical) = Alignments(t.Anchor);
                 _draw3D.DrawText(_layout, _fonts, t.Text, t.Transform.WorldMatrix, t.CharacterSize, align, vertical, t.Color);
                 TextsDrawn++;
@@ -292,7 +292,7 @@ public sealed class SceneDrawer
             }
             case ItemKind.Mesh:
             {
-                var r = Engine.RenderLists.Meshes[item.Index];
+                var r = Engine.Rendering.RenderLists.Meshes[item.Index];
                 var model = r.Transform.WorldMatrix;
                 DrawMesh(r, model, WorldSphere(r.Mesh!, model));
                 break;
@@ -301,16 +301,16 @@ public sealed class SceneDrawer
     }
 
     /// <summary>The horizontal and vertical alignment of a text anchor.</summary>
-    public static (TextAlign, TextVerticalAlign) Alignments(Engine.TextAnchor anchor) => anchor switch
+    public static (TextAlign, TextVerticalAlign) Alignments(Engine.Rendering.TextAnchor anchor) => anchor switch
     {
-        Engine.TextAnchor.UpperLeft => (TextAlign.Left, TextVerticalAlign.Top),
-        Engine.TextAnchor.UpperCenter => (TextAlign.Center, TextVerticalAlign.Top),
-        Engine.TextAnchor.UpperRight => (TextAlign.Right, TextVerticalAlign.Top),
-        Engine.TextAnchor.MiddleLeft => (TextAlign.Left, TextVerticalAlign.Middle),
-        Engine.TextAnchor.MiddleRight => (TextAlign.Right, TextVerticalAlign.Middle),
-        Engine.TextAnchor.LowerLeft => (TextAlign.Left, TextVerticalAlign.Bottom),
-        Engine.TextAnchor.LowerCenter => (TextAlign.Center, TextVerticalAlign.Bottom),
-        Engine.TextAnchor.LowerRight => (TextAlign.Right, TextVerticalAlign.Bottom),
+        Engine.Rendering.TextAnchor.UpperLeft => (TextAlign.Left, TextVerticalAlign.Top),
+        Engine.Rendering.TextAnchor.UpperCenter => (TextAlign.Center, TextVerticalAlign.Top),
+        Engine.Rendering.TextAnchor.UpperRight => (TextAlign.Right, TextVerticalAlign.Top),
+        Engine.Rendering.TextAnchor.MiddleLeft => (TextAlign.Left, TextVerticalAlign.Middle),
+        Engine.Rendering.TextAnchor.MiddleRight => (TextAlign.Right, TextVerticalAlign.Middle),
+        Engine.Rendering.TextAnchor.LowerLeft => (TextAlign.Left, TextVerticalAlign.Bottom),
+        Engine.Rendering.TextAnchor.LowerCenter => (TextAlign.Center, TextVerticalAlign.Bottom),
+        Engine.Rendering.TextAnchor.LowerRight => (TextAlign.Right, TextVerticalAlign.Bottom),
         _ => (TextAlign.Center, TextVerticalAlign.Middle),
     };
 
@@ -323,7 +323,7 @@ public sealed class SceneDrawer
     }
 
     /// <summary>A mesh's bounding sphere where <paramref name="model"/> puts it (engine world space).</summary>
-    internal static (Vector3 Centre, float Radius) WorldSphere(Engine.Mesh mesh, in Matrix4x4 model)
+    internal static (Vector3 Centre, float Radius) WorldSphere(Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
         var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
@@ -331,10 +331,10 @@ public sealed class SceneDrawer
     }
 
     /// <summary>The version of a mesh to draw for how large its bounding sphere looks to <paramref name="camera"/>.</summary>
-    internal static Engine.Mesh LevelOf(Engine.Mesh mesh, (Vector3 Centre, float Radius) sphere, in CameraSetup camera)
+    internal static Engine.Rendering.Mesh LevelOf(Engine.Rendering.Mesh mesh, (Vector3 Centre, float Radius) sphere, in CameraSetup camera)
         => mesh.Simpler == null ? mesh : mesh.ForSpan(camera.SpanOf(sphere.Centre, sphere.Radius));
 
-    bool SpriteVisible(Engine.Sprite sprite, in Matrix4x4 model)
+    bool SpriteVisible(Engine.Rendering.Sprite sprite, in Matrix4x4 model)
     {
         // The quad lies within its size of the pivot whichever way the pivot sits.
         float radius = MathF.Sqrt(sprite.WorldWidth * sprite.WorldWidth + sprite.WorldHeight * sprite.WorldHeight);

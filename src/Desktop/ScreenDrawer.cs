@@ -6,7 +6,7 @@ namespace Kaluvo.Desktop;
 /// <summary>
 /// Draws what lies over the world, in the engine's screen space (pixels from the bottom-left,
 /// y up, flipped here to raylib's top-left): the videos that are showing, then the screen
-/// canvases back to front as <see cref="Engine.UiScreen.BuildDrawList"/> gives them, a video
+/// canvases back to front as <see cref="Engine.Ui.UiScreen.BuildDrawList"/> gives them, a video
 /// that plays on a canvas's object in its place among them. Each
 /// graphic is drawn in its rectangle turned about its pivot, in its draw colour; images
 /// with their picture or as a plain colour, filled by their fill amount (a wedge for a radial
@@ -19,7 +19,7 @@ public sealed class ScreenDrawer
     readonly Draw2D _draw2D;
     readonly FontSet _regular;
     readonly FontSet _bold;
-    readonly List<Engine.VideoPlayer> _videos = new();
+    readonly List<Engine.Video.VideoPlayer> _videos = new();
     readonly Vector2[] _fan = new Vector2[8];
     float _height;
 
@@ -42,7 +42,7 @@ public sealed class ScreenDrawer
         Rlgl.DisableBackfaceCulling();
         try
         {
-            var list = Engine.UiScreen.BuildDrawList();
+            var list = Engine.Ui.UiScreen.BuildDrawList();
             DrawVideos(height);
             DrawUi(height, list);
             Rlgl.DrawRenderBatchActive();
@@ -59,10 +59,10 @@ public sealed class ScreenDrawer
     {
         _height = height;
         VideosDrawn = 0;
-        var showing = Engine.VideoPlayer.Showing;
+        var showing = Engine.Video.VideoPlayer.Showing;
         if (showing.Count == 0) return;
         _videos.Clear();
-        var inCanvases = Engine.UiScreen.VideosInCanvases;
+        var inCanvases = Engine.Ui.UiScreen.VideosInCanvases;
         for (int i = 0; i < showing.Count; i++)
         {
             var v = showing[i];
@@ -76,18 +76,18 @@ public sealed class ScreenDrawer
         for (int i = 0; i < _videos.Count; i++) DrawVideo(_videos[i]);
     }
 
-    static bool Contains(IReadOnlyList<Engine.VideoPlayer> list, Engine.VideoPlayer v)
+    static bool Contains(IReadOnlyList<Engine.Video.VideoPlayer> list, Engine.Video.VideoPlayer v)
     {
         for (int i = 0; i < list.Count; i++) if (list[i] == v) return true;
         return false;
     }
 
-    void DrawVideo(Engine.VideoPlayer player)
+    void DrawVideo(Engine.Video.VideoPlayer player)
     {
         var area = player.DrawRect;
         var frameRect = player.FrameRect;
         var frame = player.Frame;
-        Fill(area, Engine.Color.Black);
+        Fill(area, Engine.Rendering.Color.Black);
         Fill(frameRect, frame.Background);
         // Layers glide and zoom; what falls outside the frame is not shown.
         int sx = (int)MathF.Floor(frameRect.X), sy = (int)MathF.Floor(_height - frameRect.YMax);
@@ -103,7 +103,7 @@ public sealed class ScreenDrawer
                 if (layer.Tint.A <= 0f) continue;
                 var r = Within(frameRect, layer.Area);
                 var texture = layer.Sprite != null ? _textures.Region(layer.Sprite.Picture) : White;
-                RectQuad(texture, r, new Engine.Rect(0, 0, 1, 1), layer.Rotation, r.Center, layer.Tint);
+                RectQuad(texture, r, new Engine.Rendering.Rect(0, 0, 1, 1), layer.Rotation, r.Center, layer.Tint);
             }
             var captions = frame.Captions;
             for (int i = 0; i < captions.Count; i++)
@@ -123,17 +123,17 @@ public sealed class ScreenDrawer
         }
     }
 
-    static Engine.Rect Within(Engine.Rect outer, Engine.Rect part)
+    static Engine.Rendering.Rect Within(Engine.Rendering.Rect outer, Engine.Rendering.Rect part)
         => new(outer.X + part.X * outer.Width, outer.Y + part.Y * outer.Height, part.Width * outer.Width, part.Height * outer.Height);
 
     // ---- canvases ----
 
-    public void DrawUi(int height, IReadOnlyList<Engine.UiGraphic> list)
+    public void DrawUi(int height, IReadOnlyList<Engine.Ui.UiGraphic> list)
     {
         _height = height;
         GraphicsDrawn = 0;
-        var videos = Engine.UiScreen.VideosInCanvases;
-        var starts = Engine.UiScreen.VideoDrawStarts;
+        var videos = Engine.Ui.UiScreen.VideosInCanvases;
+        var starts = Engine.Ui.UiScreen.VideoDrawStarts;
         int nextVideo = 0;
         for (int i = 0; i <= list.Count; i++)
         {
@@ -151,20 +151,20 @@ public sealed class ScreenDrawer
             if (g.DrawColor.A <= 0f) continue;
             switch (g)
             {
-                case Engine.UiImage image: DrawImage(image); break;
-                case Engine.UiText text: DrawText(text); break;
+                case Engine.Ui.UiImage image: DrawImage(image); break;
+                case Engine.Ui.UiText text: DrawText(text); break;
                 default: continue;
             }
             GraphicsDrawn++;
         }
     }
 
-    void DrawImage(Engine.UiImage image)
+    void DrawImage(Engine.Ui.UiImage image)
     {
         var rect = image.Rect;
         var color = image.DrawColor;
         var texture = image.Sprite != null ? _textures.Region(image.Sprite.Picture) : White;
-        if (image.FillMethod == Engine.FillMethod.Radial360)
+        if (image.FillMethod == Engine.Ui.FillMethod.Radial360)
         {
             image.GetRadialSweep(out float start, out float sweep);
             Wedge(texture, image.DrawRect, start, sweep, rect.PixelRotation, rect.PixelPivot, color);
@@ -179,7 +179,7 @@ public sealed class ScreenDrawer
     /// Continues a picture drawn in <paramref name="art"/> out to <paramref name="outer"/>: the
     /// bands beside it repeat its edge pixels, the corners its corner pixels.
     /// </summary>
-    void EdgeBands(in TextureRegion texture, Engine.Rect art, Engine.Rect outer, Engine.Color color)
+    void EdgeBands(in TextureRegion texture, Engine.Rendering.Rect art, Engine.Rendering.Rect outer, Engine.Rendering.Color color)
     {
         Span<float> xs = stackalloc float[] { outer.X, art.X, art.XMax, outer.XMax };
         Span<float> ys = stackalloc float[] { outer.Y, art.Y, art.YMax, outer.YMax };
@@ -188,21 +188,21 @@ public sealed class ScreenDrawer
             for (int j = 0; j < 3; j++)
             {
                 if (i == 1 && j == 1) continue;
-                var r = new Engine.Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                var r = new Engine.Rendering.Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
                 if (r.Width <= 0.01f || r.Height <= 0.01f) continue;
                 // The middle column spans the picture; the outer ones hold its edge column.
                 float u0 = i == 0 ? 0f : i == 1 ? 0f : 1f, u1 = i == 0 ? 0f : 1f;
                 float v0 = j == 0 ? 0f : j == 1 ? 0f : 1f, v1 = j == 0 ? 0f : 1f;
-                RectQuad(texture, r, new Engine.Rect(u0, v0, u1 - u0, v1 - v0), 0f, Vector2.Zero, color);
+                RectQuad(texture, r, new Engine.Rendering.Rect(u0, v0, u1 - u0, v1 - v0), 0f, Vector2.Zero, color);
             }
         }
     }
 
     // Fitted sizes by label, worked out again only when its text, box or size changes.
     sealed class Fitted { public string? Text; public float Size, Width, Height, Result; public bool Wrap; }
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.UiText, Fitted> _fitted = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Ui.UiText, Fitted> _fitted = new();
 
-    float FitSize(Engine.UiText text, FontSet fonts, string s, float size, Rectangle box)
+    float FitSize(Engine.Ui.UiText text, FontSet fonts, string s, float size, Rectangle box)
     {
         if (!_fitted.TryGetValue(text, out var f))
         {
@@ -217,7 +217,7 @@ public sealed class ScreenDrawer
         return f.Result;
     }
 
-    void DrawText(Engine.UiText text)
+    void DrawText(Engine.Ui.UiText text)
     {
         string s = text.Text;
         float size = text.PixelFontSize;
@@ -265,12 +265,12 @@ public sealed class ScreenDrawer
     // ---- shapes in engine screen space ----
 
     /// <summary>An engine screen rectangle (bottom-left origin) as raylib's top-left one.</summary>
-    Rectangle TopLeft(Engine.Rect r) => new(r.X, _height - r.YMax, r.Width, r.Height);
+    Rectangle TopLeft(Engine.Rendering.Rect r) => new(r.X, _height - r.YMax, r.Width, r.Height);
 
-    void Fill(Engine.Rect r, Engine.Color color)
+    void Fill(Engine.Rendering.Rect r, Engine.Rendering.Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A <= 0f) return;
-        RectQuad(White, r, new Engine.Rect(0, 0, 1, 1), 0f, default, color);
+        RectQuad(White, r, new Engine.Rendering.Rect(0, 0, 1, 1), 0f, default, color);
     }
 
     /// <summary>Engine screen point turned about a pivot (counter-clockwise, y up), then flipped to top-left pixels.</summary>
@@ -285,7 +285,7 @@ public sealed class ScreenDrawer
     /// A rectangle (engine screen space) showing the <paramref name="uv"/> part of a texture
     /// (fractions from the picture's bottom-left), turned by <paramref name="degrees"/> about <paramref name="pivot"/>.
     /// </summary>
-    void RectQuad(in TextureRegion texture, Engine.Rect r, Engine.Rect uv, float degrees, Vector2 pivot, Engine.Color color)
+    void RectQuad(in TextureRegion texture, Engine.Rendering.Rect r, Engine.Rendering.Rect uv, float degrees, Vector2 pivot, Engine.Rendering.Color color)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float rad = degrees * MathF.PI / 180f;
@@ -303,7 +303,7 @@ public sealed class ScreenDrawer
     /// (counter-clockwise from +x, y up; negative turns clockwise) about its centre, the
     /// texture laid over the whole rectangle, then turned about <paramref name="pivot"/>.
     /// </summary>
-    void Wedge(in TextureRegion texture, Engine.Rect r, float startDegrees, float sweepDegrees, float turnDegrees, Vector2 pivot, Engine.Color color)
+    void Wedge(in TextureRegion texture, Engine.Rendering.Rect r, float startDegrees, float sweepDegrees, float turnDegrees, Vector2 pivot, Engine.Rendering.Color color)
     {
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         if (hw <= 0f || hh <= 0f || sweepDegrees == 0f || !float.IsFinite(sweepDegrees)) return;
@@ -366,7 +366,7 @@ public sealed class ScreenDrawer
         return c + d * MathF.Min(tx, ty);
     }
 
-    static (float U, float V) Uv(in TextureRegion t, Vector2 p, Engine.Rect r) => (t.U((p.X - r.X) / r.Width), t.V(1f - (p.Y - r.Y) / r.Height));
+    static (float U, float V) Uv(in TextureRegion t, Vector2 p, Engine.Rendering.Rect r) => (t.U((p.X - r.X) / r.Width), t.V(1f - (p.Y - r.Y) / r.Height));
 
     TextureRegion White => _textures.WhiteRegion;
 }

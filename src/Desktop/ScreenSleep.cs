@@ -75,7 +75,7 @@ public sealed partial class ScreenSleep : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
         if (_display == IntPtr.Zero)
         {
-            Engine.Log.Warn("cannot keep the screen awake: no connection to the X display");
+            Engine.Core.Log.Warn("cannot keep the screen awake: no connection to the X display");
             return false;
         }
         if (NativeLibrary.TryLoad(Xss, out var xss)

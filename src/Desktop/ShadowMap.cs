@@ -118,7 +118,7 @@ public sealed partial class ShadowMap : IDisposable
     public unsafe bool Prepare(in CameraSetup camera, int width, int height, int mask, MeshCache meshes, Vector3 lightDirection, uint target = 0)
     {
         if (_disposed) return false;
-        var list = Engine.RenderLists.Meshes;
+        var list = Engine.Rendering.RenderLists.Meshes;
         bool any = false;
         for (int i = 0; i < list.Count && !any; i++)
         {

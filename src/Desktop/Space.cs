@@ -29,7 +29,7 @@ public static class Space
         return Matrix4x4.Transpose(m);
     }
 
-    public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    public static Raylib_cs.Color ToRaylib(Engine.Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>A point given from the window's bottom-left (the engine's screen space, Y up) in raylib's top-left pixels.</summary>
     public static Vector2 ScreenFromBottomLeft(Vector2 p, float screenHeight) => new(p.X, screenHeight - p.Y);

@@ -49,7 +49,7 @@ public sealed class TextureCache : IDisposable
     }
 
     readonly List<Page> _pages = new();
-    readonly Dictionary<Engine.Picture, Packed> _packed = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Picture, Packed> _packed = new(ReferenceEqualityComparer.Instance);
     byte[] _padded = Array.Empty<byte>();
     sealed class Entry
     {
@@ -58,7 +58,7 @@ public sealed class TextureCache : IDisposable
         public int LastUsed;
     }
 
-    readonly Dictionary<Engine.Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     byte[] _scratch = Array.Empty<byte>();
 
     int _frame;
@@ -77,7 +77,7 @@ public sealed class TextureCache : IDisposable
     public long AtlasBytes => (long)_pages.Count * AtlasSize * AtlasSize * 4;
 
     /// <summary>Where a picture is on the card, in an atlas page when it is small enough.</summary>
-    public TextureRegion Region(Engine.Picture picture)
+    public TextureRegion Region(Engine.Rendering.Picture picture)
     {
         if (_packed.TryGetValue(picture, out var packed))
         {
@@ -95,7 +95,7 @@ public sealed class TextureCache : IDisposable
         return packed.Region;
     }
 
-    readonly Engine.Picture _white = new("white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray());
+    readonly Engine.Rendering.Picture _white = new("white", 4, 4, Enumerable.Repeat((byte)255, 4 * 4 * 4).ToArray());
 
     /// <summary>A white part of the first atlas page: plain colour that batches with the pictures around it.</summary>
     public TextureRegion WhiteRegion
@@ -109,7 +109,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    Packed Pack(Engine.Picture picture)
+    Packed Pack(Engine.Rendering.Picture picture)
     {
         int w = picture.Width + 2 * Pad, h = picture.Height + 2 * Pad;
         Page? page = null;
@@ -165,7 +165,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Writes the picture into its place, its edge pixels repeated into the padding around it.</summary>
-    unsafe void Fill(Packed packed, Engine.Picture picture)
+    unsafe void Fill(Packed packed, Engine.Rendering.Picture picture)
     {
         var src = Prepare(picture);
         int w = picture.Width, h = picture.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
@@ -185,7 +185,7 @@ public sealed class TextureCache : IDisposable
         Uploads++;
     }
 
-    public Texture2D Get(Engine.Picture picture)
+    public Texture2D Get(Engine.Rendering.Picture picture)
     {
         if (_entries.TryGetValue(picture, out var entry))
         {
@@ -203,13 +203,13 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Drops one picture's texture (for pictures the game will not show again).</summary>
-    public void Release(Engine.Picture picture)
+    public void Release(Engine.Rendering.Picture picture)
     {
         if (_entries.Remove(picture, out var entry)) Raylib.UnloadTexture(entry.Texture);
     }
 
     /// <summary>The pictures that are on the card now, in a texture of their own or in an atlas page.</summary>
-    public IEnumerable<Engine.Picture> Held => _entries.Keys.Concat(_packed.Keys).Where(p => !ReferenceEquals(p, _white));
+    public IEnumerable<Engine.Rendering.Picture> Held => _entries.Keys.Concat(_packed.Keys).Where(p => !ReferenceEquals(p, _white));
 
     /// <summary>
     /// Gives back the textures of pictures not drawn since <paramref name="frame"/>. Atlas pages
@@ -220,7 +220,7 @@ public sealed class TextureCache : IDisposable
     public int ReleaseUnusedSince(int frame)
     {
         int released = 0;
-        List<Engine.Picture>? gone = null;
+        List<Engine.Rendering.Picture>? gone = null;
         foreach (var (picture, entry) in _entries)
             if (entry.LastUsed < frame) (gone ??= new()).Add(picture);
         if (gone != null)
@@ -244,7 +244,7 @@ public sealed class TextureCache : IDisposable
         return released;
     }
 
-    unsafe Texture2D Load(Engine.Picture picture)
+    unsafe Texture2D Load(Engine.Rendering.Picture picture)
     {
         var pixels = Prepare(picture);
         Texture2D texture;
@@ -268,7 +268,7 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    unsafe void Update(Texture2D texture, Engine.Picture picture)
+    unsafe void Update(Texture2D texture, Engine.Rendering.Picture picture)
     {
         var pixels = Prepare(picture);
         fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
@@ -280,7 +280,7 @@ public sealed class TextureCache : IDisposable
     /// Straight alpha with bilinear filtering otherwise blends the (usually black) colour of
     /// transparent pixels into every soft edge, and sprites get dark rims.
     /// </summary>
-    byte[] Prepare(Engine.Picture picture)
+    byte[] Prepare(Engine.Rendering.Picture picture)
     {
         int w = picture.Width, h = picture.Height;
         var src = picture.Pixels;

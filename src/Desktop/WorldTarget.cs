@@ -99,7 +99,7 @@ public sealed unsafe partial class WorldTarget : IDisposable
         {
             // Multisampled, the world is drawn into the samples and only resolved here: no depth buffer.
             if (Adopt(ColourOnly(w, h), w, h) && MakeMultisampled(w, h, samples)) return;
-            Engine.Log.Warn($"no {samples}x multisampled target of {w}x{h}; the world is drawn without anti-aliasing");
+            Engine.Core.Log.Warn($"no {samples}x multisampled target of {w}x{h}; the world is drawn without anti-aliasing");
             Release();
         }
         if (!Adopt(Raylib.LoadRenderTexture(w, h), w, h)) throw new InvalidOperationException($"could not make a {w}x{h} render target");

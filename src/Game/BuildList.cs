@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Classic;
 using Kaluvo.Game.Controllers;

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 namespace Kaluvo.Game;
 
 /// <summary>Installs the game into a fresh engine: scenes, resource templates, and its own static state.</summary>

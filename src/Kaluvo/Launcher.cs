@@ -1,4 +1,6 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
 
 namespace Kaluvo;

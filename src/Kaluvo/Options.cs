@@ -98,7 +98,7 @@ public sealed class Options
         typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Echoes what was typed on one line: control characters are shown escaped.</summary>
-    static string Printable(string s) => Kaluvo.Engine.Log.Printable(s);
+    static string Printable(string s) => Kaluvo.Engine.Core.Log.Printable(s);
 
     /// <summary>The largest window asked for on the command line (8K); the display may allow less.</summary>
     public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;

@@ -1,5 +1,5 @@
 using Kaluvo;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 using Kaluvo.Game;
 
 // Before anything allocates from the C heap: the GL driver's large blocks are given back when freed.

@@ -1,4 +1,7 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game;
 
 namespace Kaluvo;

@@ -1,5 +1,9 @@
 using Kaluvo.Desktop;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Speech;
 
 namespace Kaluvo;
 

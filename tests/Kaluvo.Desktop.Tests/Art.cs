@@ -5,15 +5,15 @@ namespace Kaluvo.Desktop.Tests;
 /// <summary>Small pictures and meshes for the drawing tests, in the engine's conventions.</summary>
 internal static class Art
 {
-    public static Engine.Picture Solid(string name, int w, int h, Engine.Color c)
+    public static Engine.Rendering.Picture Solid(string name, int w, int h, Engine.Rendering.Color c)
     {
         var px = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++) { px[i * 4] = c.R8; px[i * 4 + 1] = c.G8; px[i * 4 + 2] = c.B8; px[i * 4 + 3] = c.A8; }
-        return new Engine.Picture(name, w, h, px);
+        return new Engine.Rendering.Picture(name, w, h, px);
     }
 
     /// <summary>A disc on a transparent ground.</summary>
-    public static Engine.Picture Disc(string name, int size, Engine.Color c)
+    public static Engine.Rendering.Picture Disc(string name, int size, Engine.Rendering.Color c)
     {
         var px = new byte[size * size * 4];
         float r = size / 2f;
@@ -25,11 +25,11 @@ internal static class Art
             int i = (y * size + x) * 4;
             px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = 255;
         }
-        return new Engine.Picture(name, size, size, px);
+        return new Engine.Rendering.Picture(name, size, size, px);
     }
 
     /// <summary>The top half one colour and the bottom half another (to see which way up a picture lands).</summary>
-    public static Engine.Picture TopBottom(string name, int w, int h, Engine.Color top, Engine.Color bottom)
+    public static Engine.Rendering.Picture TopBottom(string name, int w, int h, Engine.Rendering.Color top, Engine.Rendering.Color bottom)
     {
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -39,14 +39,14 @@ internal static class Art
             int i = (y * w + x) * 4;
             px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = 255;
         }
-        return new Engine.Picture(name, w, h, px);
+        return new Engine.Rendering.Picture(name, w, h, px);
     }
 
     /// <summary>
     /// A box centred on the origin with flat faces, triangles clockwise seen from outside in the
     /// engine's left-handed space.
     /// </summary>
-    public static Engine.Mesh Box(string name, Vector3 size, Engine.Color color)
+    public static Engine.Rendering.Mesh Box(string name, Vector3 size, Engine.Rendering.Color color)
     {
         var h = size / 2;
         var verts = new List<Vector3>();
@@ -70,11 +70,11 @@ internal static class Art
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-        return new Engine.Mesh(name, verts.ToArray(), normals.ToArray(), Enumerable.Repeat(color, verts.Count).ToArray(), indices.ToArray());
+        return new Engine.Rendering.Mesh(name, verts.ToArray(), normals.ToArray(), Enumerable.Repeat(color, verts.Count).ToArray(), indices.ToArray());
     }
 
     /// <summary>One triangle in the plane z = 0 facing -Z, wound clockwise (engine front) or not, seen from -Z.</summary>
-    public static Engine.Mesh Triangle(string name, bool clockwiseFromFront, Engine.Color color)
+    public static Engine.Rendering.Mesh Triangle(string name, bool clockwiseFromFront, Engine.Rendering.Color color)
     {
         // Seen from -Z looking +Z (left-handed: +X right, +Y up): top, right-bottom, left-bottom is clockwise.
         var top = new Vector3(0, 1, 0);
@@ -82,15 +82,15 @@ internal static class Art
         var left = new Vector3(-1, -1, 0);
         var verts = clockwiseFromFront ? new[] { top, right, left } : new[] { top, left, right };
         var n = -Vector3.UnitZ;
-        return new Engine.Mesh(name, verts, new[] { n, n, n }, new[] { color, color, color }, new[] { 0, 1, 2 });
+        return new Engine.Rendering.Mesh(name, verts, new[] { n, n, n }, new[] { color, color, color }, new[] { 0, 1, 2 });
     }
 
     /// <summary>A flat grid in the XY plane facing -Z with cells x cells quads (its own vertices per quad).</summary>
-    public static Engine.Mesh Grid(string name, int cells, float size, Func<int, int, Engine.Color> color)
+    public static Engine.Rendering.Mesh Grid(string name, int cells, float size, Func<int, int, Engine.Rendering.Color> color)
     {
         var verts = new Vector3[cells * cells * 4];
         var normals = new Vector3[verts.Length];
-        var colors = new Engine.Color[verts.Length];
+        var colors = new Engine.Rendering.Color[verts.Length];
         var indices = new int[cells * cells * 6];
         float step = size / cells;
         for (int j = 0; j < cells; j++)
@@ -104,6 +104,6 @@ internal static class Art
             indices[q * 6] = v; indices[q * 6 + 1] = v + 1; indices[q * 6 + 2] = v + 2;
             indices[q * 6 + 3] = v; indices[q * 6 + 4] = v + 2; indices[q * 6 + 5] = v + 3;
         }
-        return new Engine.Mesh(name, verts, normals, colors, indices);
+        return new Engine.Rendering.Mesh(name, verts, normals, colors, indices);
     }
 }

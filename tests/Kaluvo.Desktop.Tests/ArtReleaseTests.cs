@@ -3,6 +3,8 @@ using Xunit;
 namespace Kaluvo.Desktop.Tests;
 
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
 
 /// <summary>What the graphics card holds follows the scene in play: a scene that goes takes its art with it.</summary>

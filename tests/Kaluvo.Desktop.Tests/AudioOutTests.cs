@@ -145,7 +145,7 @@ public sealed class AudioOutTests : IDisposable
         double before = ToneLevel(samples, voice - 22050 - 4410, 22050);
         double under = ToneLevel(samples, voice + 4410, 22050);
         Assert.InRange(before, 0.8 * ChildMain.MusicLevel * 32767, 1.1 * ChildMain.MusicLevel * 32767);
-        Assert.InRange(under / before, 0.7 * Engine.Mixer.DuckLevel, 1.4 * Engine.Mixer.DuckLevel);
+        Assert.InRange(under / before, 0.7 * Engine.Audio.Mixer.DuckLevel, 1.4 * Engine.Audio.Mixer.DuckLevel);
     }
 
     static double Figure(string line, string key) =>

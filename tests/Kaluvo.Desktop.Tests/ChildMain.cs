@@ -11,7 +11,7 @@ public static class ChildMain
 {
     public static int Main(string[] args)
     {
-        Engine.Log.ToStandardError = true;
+        Engine.Core.Log.ToStandardError = true;
         switch (args.FirstOrDefault())
         {
             case "open-window":
@@ -44,18 +44,18 @@ public static class ChildMain
     /// </summary>
     static int EngineTone(float hz, float seconds, bool afterFirstFrame)
     {
-        Engine.World.Reset();
+        Engine.Core.World.Reset();
         var samples = new float[44100];
         for (int i = 0; i < samples.Length; i++) samples[i] = (float)(0.5 * Math.Sin(2 * Math.PI * hz * i / 44100));
         using var host = DesktopHost.Open(new HostOptions { Width = 320, Height = 200, AudioAfterFirstFrame = afterFirstFrame });
         host.Install();
-        var speaker = new Engine.SceneObject("Speaker").AddComponent<Engine.AudioSource>();
-        speaker.Clip = new Engine.AudioClip("tone", samples);
+        var speaker = new Engine.Core.SceneObject("Speaker").AddComponent<Engine.Audio.AudioSource>();
+        speaker.Clip = new Engine.Audio.AudioClip("tone", samples);
         speaker.Loop = true;
         speaker.PlayOnStart = true;
         speaker.Volume = 0.8f;
         host.Run(frames: (long)(seconds * 60));
-        Console.WriteLine($"active={host.Audio!.IsActive} output={Engine.Mixer.HasOutput} playing={speaker.IsPlaying} written={host.Audio.FramesWritten}");
+        Console.WriteLine($"active={host.Audio!.IsActive} output={Engine.Audio.Mixer.HasOutput} playing={speaker.IsPlaying} written={host.Audio.FramesWritten}");
         return 0;
     }
 
@@ -70,17 +70,17 @@ public static class ChildMain
     /// </summary>
     static int QuizSpeech(string capture, string settingsPath)
     {
-        Engine.World.Reset();
+        Engine.Core.World.Reset();
         Engine.Settings.Use(Engine.SettingsStore.Open(settingsPath));
         // Until the tone replaces it, the scene's own music is silent.
         Engine.Settings.SetFloat(global::Prefs.MusicVolume, 0f);
         Game.GameSetup.Install();
         Engine.App.UrlOpener = static _ => { };
-        var timed = new TimedSpeech(new Engine.EspeakSpeech());
-        Engine.Narrator.Use(timed);
+        var timed = new TimedSpeech(new Engine.Speech.EspeakSpeech());
+        Engine.Speech.Narrator.Use(timed);
         using var host = DesktopHost.Open(new HostOptions { Width = 960, Height = 540 });
         host.Install();
-        Engine.SceneList.Load(Game.BuildList.SymptomQuiz);
+        Engine.Scenes.SceneList.Load(Game.BuildList.SymptomQuiz);
 
         var tone = new float[44100];
         for (int i = 0; i < tone.Length; i++) tone[i] = (float)(MusicLevel * Math.Sin(2 * Math.PI * MusicHz * i / 44100));
@@ -90,20 +90,20 @@ public static class ChildMain
         long reachedTicks = -1;
         Thread? watcher = null;
         string? first = null;
-        Engine.Narrator.Started += text => { if (startedAt < 0 && shownAt >= 0) startedAt = clock.Elapsed.TotalSeconds; first ??= text; };
+        Engine.Speech.Narrator.Started += text => { if (startedAt < 0 && shownAt >= 0) startedAt = clock.Elapsed.TotalSeconds; first ??= text; };
         host.Run(frames: 60 * 12, afterFrame: _ =>
         {
             // The scene's manager sets its music as it starts: the tone takes over every frame.
             var audio = TamselScripts.AudioManager.Instance;
             if (audio.Music_AudioSource.Clip?.Name != "steady tone")
             {
-                audio.Music_AudioSource.Clip = new Engine.AudioClip("steady tone", tone);
+                audio.Music_AudioSource.Clip = new Engine.Audio.AudioClip("steady tone", tone);
                 audio.Music_AudioSource.Play();
             }
             audio.Music_AudioSource.Volume = 1f;
             audio.ButtonSfx_AudioSource.Mute = true;
             audio.SingleSfx_AudioSource.Mute = true;
-            quiz ??= Engine.SceneObject.FindComponent<TamselScripts.UiSc_Symptoms>();
+            quiz ??= Engine.Core.SceneObject.FindComponent<TamselScripts.UiSc_Symptoms>();
             if (quiz == null) return;
             if (shownAt < 0)
             {
@@ -171,12 +171,12 @@ public static class ChildMain
     /// <summary>Sample-to-sample change (RMS, 16-bit steps) above what the low tone makes (about 95) and below a voice's.</summary>
     public const double SpeechChange = 400;
 
-    sealed class TimedSpeech(Engine.ISpeechSynthesizer inner) : Engine.ISpeechSynthesizer
+    sealed class TimedSpeech(Engine.Speech.ISpeechSynthesizer inner) : Engine.Speech.ISpeechSynthesizer
     {
         public readonly System.Collections.Concurrent.ConcurrentQueue<(string, double)> Times = new();
         public string? Problem => inner.Problem;
 
-        public Engine.AudioClip Synthesize(string text)
+        public Engine.Audio.AudioClip Synthesize(string text)
         {
             var clock = Stopwatch.StartNew();
             var clip = inner.Synthesize(text);

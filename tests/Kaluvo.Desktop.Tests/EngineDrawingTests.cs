@@ -4,6 +4,10 @@ using Xunit;
 namespace Kaluvo.Desktop.Tests;
 
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
+using Kaluvo.Engine.Video;
 
 /// <summary>The engine's scene model drawn through the desktop host into the real window.</summary>
 [Collection("window")]

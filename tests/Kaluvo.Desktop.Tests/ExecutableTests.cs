@@ -67,7 +67,7 @@ public sealed class ExecutableTests : IDisposable
         var result = RunGame(OnDisplay(), "--scene", Kaluvo.Game.BuildList.SymptomQuiz.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "240", "--window", "640x360");
         Assert.True(result.Code == 0, result.Err);
         string folder = Path.Combine(_home, "cache", "kaluvo", "speech");
-        var cache = new Engine.DiskSpeechCache(new Engine.EspeakSpeech(programPath: null), folder, Engine.DiskSpeechCache.EspeakVoice);
+        var cache = new Engine.Speech.DiskSpeechCache(new Engine.Speech.EspeakSpeech(programPath: null), folder, Engine.Speech.DiskSpeechCache.EspeakVoice);
         string question = Kaluvo.Game.Quiz.QuizQuestions.All[0].Text;
         Assert.True(File.Exists(cache.FileOf(question)), $"no speech kept in {folder}: {string.Join(", ", Directory.Exists(folder) ? Directory.GetFiles(folder) : [])}");
         Assert.DoesNotContain(result.Warnings, w => w.Contains("Read aloud", StringComparison.Ordinal));

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Kaluvo.Desktop.Tests;
 
-using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 /// <summary>
 /// A scene built in the engine the way the game builds its own: a camera looking down at a

@@ -5,6 +5,9 @@ using Xunit;
 namespace Kaluvo.Desktop.Tests;
 
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 /// <summary>Devices reach the engine's input: real X events into the window, and the mapping rules.</summary>
 [Collection("window")]

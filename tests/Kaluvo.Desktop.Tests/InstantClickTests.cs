@@ -7,6 +7,10 @@ using Xunit;
 namespace Kaluvo.Desktop.Tests;
 
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game;
 using Kaluvo.Game.Controllers;
 

@@ -4,6 +4,9 @@ using Xunit;
 namespace Kaluvo.Desktop.Tests;
 
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 /// <summary>The engine's quality levels change what the window draws.</summary>
 [Collection("window")]

@@ -28,27 +28,27 @@ public sealed class ResizeTests(WindowFixture fx)
     [Fact]
     public void After_a_resize_a_canvas_keeps_its_anchors_and_scales_with_the_window_and_the_world_follows()
     {
-        Engine.UiImage corner = null!, middle = null!;
-        Engine.Camera camera = null!;
+        Engine.Ui.UiImage corner = null!, middle = null!;
+        Engine.Rendering.Camera camera = null!;
         fx.StartEngine(() =>
         {
-            var cam = new Engine.SceneObject("Main Camera") { Tag = Engine.Camera.MainTag };
-            camera = cam.AddComponent<Engine.Camera>();
-            camera.Background = Engine.Color.Black;
+            var cam = new Engine.Core.SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainTag };
+            camera = cam.AddComponent<Engine.Rendering.Camera>();
+            camera.Background = Engine.Rendering.Color.Black;
             cam.Transform.Position = new Vector3(0, 0, -10);
-            var disc = new Engine.SceneObject("Disc");
-            disc.AddComponent<Engine.SpriteRenderer>().Sprite = new Engine.Sprite("resize-disc", Art.Disc("resize-disc", 32, Engine.Color.Red), 32);
-            var canvas = new Engine.SceneObject("Canvas");
-            canvas.AddComponent<Engine.UiCanvas>();
-            var c = new Engine.SceneObject("Corner", canvas);
-            corner = c.AddComponent<Engine.UiImage>();
-            corner.Color = Engine.Color.Green;
+            var disc = new Engine.Core.SceneObject("Disc");
+            disc.AddComponent<Engine.Rendering.SpriteRenderer>().Sprite = new Engine.Rendering.Sprite("resize-disc", Art.Disc("resize-disc", 32, Engine.Rendering.Color.Red), 32);
+            var canvas = new Engine.Core.SceneObject("Canvas");
+            canvas.AddComponent<Engine.Ui.UiCanvas>();
+            var c = new Engine.Core.SceneObject("Corner", canvas);
+            corner = c.AddComponent<Engine.Ui.UiImage>();
+            corner.Color = Engine.Rendering.Color.Green;
             // Top-right corner, 40 units in from each edge.
-            c.GetComponent<Engine.ScreenRect>()!.Place(new Vector2(1, 1), new Vector2(-140, -140), new Vector2(200, 200));
-            var m = new Engine.SceneObject("Middle", canvas);
-            middle = m.AddComponent<Engine.UiImage>();
-            middle.Color = Engine.Color.Blue;
-            m.GetComponent<Engine.ScreenRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 100));
+            c.GetComponent<Engine.Ui.ScreenRect>()!.Place(new Vector2(1, 1), new Vector2(-140, -140), new Vector2(200, 200));
+            var m = new Engine.Core.SceneObject("Middle", canvas);
+            middle = m.AddComponent<Engine.Ui.UiImage>();
+            middle.Color = Engine.Rendering.Color.Blue;
+            m.GetComponent<Engine.Ui.ScreenRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 100));
         });
         try
         {
@@ -65,7 +65,7 @@ public sealed class ResizeTests(WindowFixture fx)
             Resize(WindowFixture.Width, WindowFixture.Height);
         }
 
-        void Check(Engine.Picture shot, int w, int h)
+        void Check(Engine.Rendering.Picture shot, int w, int h)
         {
             // The canvas scale for a 1920 x 1080 reference, matched half by width, half by height.
             float scale = MathF.Sqrt(w / 1920f * (h / 1080f));
@@ -83,7 +83,7 @@ public sealed class ResizeTests(WindowFixture fx)
             Assert.InRange(g.X0, r.X - 1, r.X + 1);
             // The world's centre stays in the middle of the window.
             var centre = camera.WorldToScreen(Vector3.Zero);
-            Assert.True(shot.At(centre.X, h - centre.Y).Near(Engine.Color.Red, 20), $"disc at {centre}: {shot.At(centre.X, h - centre.Y)}");
+            Assert.True(shot.At(centre.X, h - centre.Y).Near(Engine.Rendering.Color.Red, 20), $"disc at {centre}: {shot.At(centre.X, h - centre.Y)}");
             Assert.InRange(centre.X, w / 2f - 0.5f, w / 2f + 0.5f);
             _ = middle;
         }
@@ -96,18 +96,18 @@ public sealed class ResizeTests(WindowFixture fx)
         {
             Resize(480, 300);
             Assert.Equal((480, 300), (fx.Window.Width, fx.Window.Height));
-            var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Color.Black };
-            var square = fx.Meshes.Get(Art.Grid("resize-square", 1, 2f, (_, _) => Engine.Color.White));
+            var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Rendering.Color.Black };
+            var square = fx.Meshes.Get(Art.Grid("resize-square", 1, 2f, (_, _) => Engine.Rendering.Color.White));
             fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
             var shot = fx.Shoot("resized", () =>
             {
                 fx.Draw3D.Begin(camera);
-                fx.Draw3D.DrawMesh(square, Matrix4x4.Identity, Engine.Color.White);
+                fx.Draw3D.DrawMesh(square, Matrix4x4.Identity, Engine.Rendering.Color.White);
                 fx.Draw3D.End();
-                fx.Draw2D.Rect(new Rectangle(470, 290, 10, 10), Engine.Color.Green);
+                fx.Draw2D.Rect(new Rectangle(470, 290, 10, 10), Engine.Rendering.Color.Green);
             });
             Assert.Equal((480, 300), (shot.Width, shot.Height));
-            Assert.True(shot.At(475, 295).Near(Engine.Color.Green));
+            Assert.True(shot.At(475, 295).Near(Engine.Rendering.Color.Green));
             // 2 of 10 units on 300 px, centred.
             var b = shot.Bounds(c => c.R > 128 && c.G > 128)!.Value;
             Assert.InRange(b.Y1 - b.Y0 + 1, 58, 62);

@@ -8,8 +8,8 @@ namespace Kaluvo.Desktop.Tests;
 public sealed class SceneDrawingTests(WindowFixture fx)
 {
     const int W = WindowFixture.Width, H = WindowFixture.Height;
-    static readonly Engine.Color Orange = new(1f, 0.55f, 0.1f);
-    static readonly Engine.Color Sky = Engine.Color.Bytes(90, 150, 220);
+    static readonly Engine.Rendering.Color Orange = new(1f, 0.55f, 0.1f);
+    static readonly Engine.Rendering.Color Sky = Engine.Rendering.Color.Bytes(90, 150, 220);
 
     static Matrix4x4 Place(Vector3 position, Quaternion rotation, float scale = 1f)
         => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
@@ -28,22 +28,22 @@ public sealed class SceneDrawingTests(WindowFixture fx)
         };
         var box = fx.Meshes.Get(Art.Box("box", new Vector3(1.4f), Orange));
         var boxModel = Place(new Vector3(-1.6f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(35)));
-        var disc = new Engine.Sprite("disc", Art.Disc("disc", 64, Engine.Color.Red), pixelsPerUnit: 40);
+        var disc = new Engine.Rendering.Sprite("disc", Art.Disc("disc", 64, Engine.Rendering.Color.Red), pixelsPerUnit: 40);
         var discModel = Matrix4x4.CreateTranslation(1.6f, 0, 0);
-        var white = Art.Solid("white", 8, 8, Engine.Color.White);
+        var white = Art.Solid("white", 8, 8, Engine.Rendering.Color.White);
         var bar = new Rectangle(40, 300, 240, 28);
         var label = new Rectangle(360, 290, 240, 50);
-        var labelColour = Engine.Color.Bytes(255, 230, 40);
-        int warningsBefore = Engine.Log.WarningCount;
+        var labelColour = Engine.Rendering.Color.Bytes(255, 230, 40);
+        int warningsBefore = Engine.Core.Log.WarningCount;
 
         fx.Draw3D.LightDirection = new Vector3(0.3f, -1f, 0.4f);
         var shot = fx.Shoot("scene", () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(box, boxModel, Engine.Color.White);
-            fx.Draw3D.DrawSprite(fx.Textures, disc, discModel, Engine.Color.White);
+            fx.Draw3D.DrawMesh(box, boxModel, Engine.Rendering.Color.White);
+            fx.Draw3D.DrawSprite(fx.Textures, disc, discModel, Engine.Rendering.Color.White);
             fx.Draw3D.End();
-            fx.Draw2D.Image(fx.Textures.Get(white), bar, Engine.Color.Bytes(40, 200, 60), FillMethod.Horizontal, 0.5f);
+            fx.Draw2D.Image(fx.Textures.Get(white), bar, Engine.Rendering.Color.Bytes(40, 200, 60), FillMethod.Horizontal, 0.5f);
             fx.Draw2D.Text(fx.Fonts, "Kaluvo", label, 32, labelColour, TextAlign.Center, TextVerticalAlign.Middle);
         });
 
@@ -63,12 +63,12 @@ public sealed class SceneDrawingTests(WindowFixture fx)
         // The sprite: red at its centre, on the right; the transparent corners of its quad show the sky.
         var centre = camera.WorldToScreen(new Vector3(1.6f, 0, 0), W, H);
         Assert.True(centre.X > W / 2f);
-        Assert.True(shot.At(centre.X, centre.Y).Near(Engine.Color.Red, 20), $"sprite centre {shot.At(centre.X, centre.Y)}");
+        Assert.True(shot.At(centre.X, centre.Y).Near(Engine.Rendering.Color.Red, 20), $"sprite centre {shot.At(centre.X, centre.Y)}");
         var corner = camera.WorldToScreen(new Vector3(1.6f + 0.75f, 0.75f, 0), W, H);
         Assert.True(shot.At(corner.X, corner.Y).Near(Sky, 12), $"sprite corner {shot.At(corner.X, corner.Y)}");
 
         // The bar: filled over the left half of its width only.
-        var green = Engine.Color.Bytes(40, 200, 60);
+        var green = Engine.Rendering.Color.Bytes(40, 200, 60);
         Assert.True(shot.At(bar.X + 10, bar.Y + 14).Near(green));
         Assert.True(shot.At(bar.X + bar.Width * 0.5f - 4, bar.Y + 14).Near(green));
         Assert.True(shot.At(bar.X + bar.Width * 0.5f + 4, bar.Y + 14).Near(Sky));
@@ -83,7 +83,7 @@ public sealed class SceneDrawingTests(WindowFixture fx)
         Assert.InRange((x0 + x1) / 2f, label.X + label.Width / 2 - 6, label.X + label.Width / 2 + 6);
         Assert.True(x1 - x0 > 60, "six letters at 32 px are wider than 60 px");
 
-        Assert.Equal(warningsBefore, Engine.Log.WarningCount);
+        Assert.Equal(warningsBefore, Engine.Core.Log.WarningCount);
     }
 
     [Fact]
@@ -91,21 +91,21 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     {
         var camera = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = Sky };
         var box = fx.Meshes.Get(Art.Box("steady-box", Vector3.One, Orange));
-        var disc = new Engine.Sprite("steady-disc", Art.Disc("steady-disc", 32, Engine.Color.Red), 32);
-        var white = Art.Solid("steady-white", 4, 4, Engine.Color.White);
+        var disc = new Engine.Rendering.Sprite("steady-disc", Art.Disc("steady-disc", 32, Engine.Rendering.Color.Red), 32);
+        var white = Art.Solid("steady-white", 4, 4, Engine.Rendering.Color.White);
         var model = Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(-2, 0, 0);
         void Steady()
         {
             fx.Window.BeginFrame();
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(box, model, Engine.Color.White);
-            fx.Draw3D.DrawSprite(fx.Textures, disc, Matrix4x4.CreateTranslation(2, 0, 0), Engine.Color.White, flipX: true);
+            fx.Draw3D.DrawMesh(box, model, Engine.Rendering.Color.White);
+            fx.Draw3D.DrawSprite(fx.Textures, disc, Matrix4x4.CreateTranslation(2, 0, 0), Engine.Rendering.Color.White, flipX: true);
             fx.Draw3D.End();
             var tex = fx.Textures.Get(white);
-            fx.Draw2D.Image(tex, new Rectangle(20, 20, 100, 20), Engine.Color.Green, FillMethod.Horizontal, 0.3f);
-            fx.Draw2D.Image(tex, new Rectangle(20, 60, 60, 60), Engine.Color.Green, FillMethod.Radial360, 0.6f);
-            fx.Draw2D.Rect(new Rectangle(200, 20, 100, 40), Engine.Color.White, 10);
-            fx.Draw2D.Text(fx.Fonts, "Germs spread when we sneeze", new Rectangle(300, 200, 200, 100), 24, Engine.Color.White,
+            fx.Draw2D.Image(tex, new Rectangle(20, 20, 100, 20), Engine.Rendering.Color.Green, FillMethod.Horizontal, 0.3f);
+            fx.Draw2D.Image(tex, new Rectangle(20, 60, 60, 60), Engine.Rendering.Color.Green, FillMethod.Radial360, 0.6f);
+            fx.Draw2D.Rect(new Rectangle(200, 20, 100, 40), Engine.Rendering.Color.White, 10);
+            fx.Draw2D.Text(fx.Fonts, "Germs spread when we sneeze", new Rectangle(300, 200, 200, 100), 24, Engine.Rendering.Color.White,
                 TextAlign.Center, TextVerticalAlign.Middle);
             fx.Window.EndFrame();
         }
@@ -118,20 +118,20 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [Fact]
     public void Engine_axes_map_to_the_screen_as_a_left_handed_space_with_Z_into_it()
     {
-        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = Engine.Color.Black };
-        var cube = Art.Box("unit", Vector3.One, Engine.Color.White);
-        var red = fx.Meshes.Get(Art.Box("red", Vector3.One, Engine.Color.Red));
-        var green = fx.Meshes.Get(Art.Box("green", Vector3.One, Engine.Color.Green));
-        var blue = fx.Meshes.Get(Art.Box("blue", Vector3.One, Engine.Color.Blue));
+        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = Engine.Rendering.Color.Black };
+        var cube = Art.Box("unit", Vector3.One, Engine.Rendering.Color.White);
+        var red = fx.Meshes.Get(Art.Box("red", Vector3.One, Engine.Rendering.Color.Red));
+        var green = fx.Meshes.Get(Art.Box("green", Vector3.One, Engine.Rendering.Color.Green));
+        var blue = fx.Meshes.Get(Art.Box("blue", Vector3.One, Engine.Rendering.Color.Blue));
         fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
         var shot = fx.Shoot("axes", () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(red, Matrix4x4.CreateTranslation(3, 0, 0), Engine.Color.White);
-            fx.Draw3D.DrawMesh(green, Matrix4x4.CreateTranslation(0, 2.5f, 0), Engine.Color.White);
+            fx.Draw3D.DrawMesh(red, Matrix4x4.CreateTranslation(3, 0, 0), Engine.Rendering.Color.White);
+            fx.Draw3D.DrawMesh(green, Matrix4x4.CreateTranslation(0, 2.5f, 0), Engine.Rendering.Color.White);
             // Same size, further along +Z: smaller on screen.
-            fx.Draw3D.DrawMesh(blue, Matrix4x4.CreateTranslation(-3, 0, 10), Engine.Color.White);
-            fx.Draw3D.DrawMesh(blue, Matrix4x4.CreateTranslation(-3, -2.5f, 0), Engine.Color.White);
+            fx.Draw3D.DrawMesh(blue, Matrix4x4.CreateTranslation(-3, 0, 10), Engine.Rendering.Color.White);
+            fx.Draw3D.DrawMesh(blue, Matrix4x4.CreateTranslation(-3, -2.5f, 0), Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
         _ = cube;
@@ -154,13 +154,13 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [InlineData(false, false)]
     public void Triangles_clockwise_from_outside_are_fronts_and_the_others_are_culled(bool clockwise, bool visible)
     {
-        var camera = new CameraSetup { Position = new Vector3(0, 0, -5), ClearColor = Engine.Color.Black };
-        var tri = fx.Meshes.Get(Art.Triangle(clockwise ? "cw" : "ccw", clockwise, Engine.Color.White));
+        var camera = new CameraSetup { Position = new Vector3(0, 0, -5), ClearColor = Engine.Rendering.Color.Black };
+        var tri = fx.Meshes.Get(Art.Triangle(clockwise ? "cw" : "ccw", clockwise, Engine.Rendering.Color.White));
         fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
         var shot = fx.Shoot("winding-" + (clockwise ? "cw" : "ccw"), () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(tri, Matrix4x4.Identity, Engine.Color.White);
+            fx.Draw3D.DrawMesh(tri, Matrix4x4.Identity, Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
         Assert.Equal(visible, shot.Brightness(W / 2, H / 2) > 300);
@@ -169,13 +169,13 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [Fact]
     public void A_mirroring_model_matrix_keeps_the_faces_outside()
     {
-        var camera = new CameraSetup { Position = new Vector3(0, 0, -5), ClearColor = Engine.Color.Black };
-        var tri = fx.Meshes.Get(Art.Triangle("cw", true, Engine.Color.White));
+        var camera = new CameraSetup { Position = new Vector3(0, 0, -5), ClearColor = Engine.Rendering.Color.Black };
+        var tri = fx.Meshes.Get(Art.Triangle("cw", true, Engine.Rendering.Color.White));
         fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
         var shot = fx.Shoot("winding-mirrored", () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(tri, Matrix4x4.CreateScale(-1, 1, 1), Engine.Color.White);
+            fx.Draw3D.DrawMesh(tri, Matrix4x4.CreateScale(-1, 1, 1), Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
         Assert.True(shot.Brightness(W / 2, H / 2) > 300);
@@ -192,15 +192,15 @@ public sealed class SceneDrawingTests(WindowFixture fx)
             Orthographic = orthographic,
             FieldOfView = 60,
             OrthographicSize = 5,
-            ClearColor = Engine.Color.Black,
+            ClearColor = Engine.Rendering.Color.Black,
         };
         // Flat face-on square, 2 x 2 units, at the origin.
-        var square = fx.Meshes.Get(Art.Grid("square", 1, 2f, (_, _) => Engine.Color.White));
+        var square = fx.Meshes.Get(Art.Grid("square", 1, 2f, (_, _) => Engine.Rendering.Color.White));
         fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
         var shot = fx.Shoot("projection-" + (orthographic ? "ortho" : "persp"), () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(square, Matrix4x4.Identity, Engine.Color.White);
+            fx.Draw3D.DrawMesh(square, Matrix4x4.Identity, Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
         var b = shot.Bounds(c => c.R > 128)!.Value;
@@ -212,23 +212,23 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [Fact]
     public void A_camera_over_another_clears_only_depth_in_its_own_viewport()
     {
-        var main = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = Engine.Color.Black };
+        var main = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = Engine.Rendering.Color.Black };
         var overlay = new CameraSetup { Position = new Vector3(0, 0, -10), ClearColor = null, ClearDepth = true, Viewport = new Vector4(0.5f, 0, 0.5f, 1) };
-        var near = fx.Meshes.Get(Art.Grid("near", 1, 40f, (_, _) => Engine.Color.Red));
-        var far = fx.Meshes.Get(Art.Grid("far", 1, 400f, (_, _) => Engine.Color.Green));
+        var near = fx.Meshes.Get(Art.Grid("near", 1, 40f, (_, _) => Engine.Rendering.Color.Red));
+        var far = fx.Meshes.Get(Art.Grid("far", 1, 400f, (_, _) => Engine.Rendering.Color.Green));
         fx.Draw3D.LightDirection = new Vector3(0, 0, 1);
         var shot = fx.Shoot("overlay", () =>
         {
             fx.Draw3D.Begin(main);
-            fx.Draw3D.DrawMesh(near, Matrix4x4.Identity, Engine.Color.White);
+            fx.Draw3D.DrawMesh(near, Matrix4x4.Identity, Engine.Rendering.Color.White);
             fx.Draw3D.End();
             fx.Draw3D.Begin(overlay);
             // Behind the red square; shows only because the overlay cleared the depth.
-            fx.Draw3D.DrawMesh(far, Matrix4x4.CreateTranslation(0, 0, 50), Engine.Color.White);
+            fx.Draw3D.DrawMesh(far, Matrix4x4.CreateTranslation(0, 0, 50), Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
-        Assert.True(shot.At(W / 4, H / 2).Near(Engine.Color.Red, 30), $"left half {shot.At(W / 4, H / 2)}");
-        Assert.True(shot.At(3 * W / 4, H / 2).Near(Engine.Color.Green, 30), $"right half {shot.At(3 * W / 4, H / 2)}");
+        Assert.True(shot.At(W / 4, H / 2).Near(Engine.Rendering.Color.Red, 30), $"left half {shot.At(W / 4, H / 2)}");
+        Assert.True(shot.At(3 * W / 4, H / 2).Near(Engine.Rendering.Color.Green, 30), $"right half {shot.At(3 * W / 4, H / 2)}");
     }
 
     [Theory]
@@ -237,13 +237,13 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [InlineData(true, false, "red-top")]
     public void A_sprite_shows_its_picture_upright_unless_flipped_and_sits_on_its_pivot(bool pivotCorner, bool flipY, string expect)
     {
-        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Color.Black };
-        var picture = Art.TopBottom("topbottom", 32, 32, Engine.Color.Red, Engine.Color.Blue);
+        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Rendering.Color.Black };
+        var picture = Art.TopBottom("topbottom", 32, 32, Engine.Rendering.Color.Red, Engine.Rendering.Color.Blue);
         var pivot = pivotCorner ? Vector2.Zero : new Vector2(0.5f, 0.5f);
         var shot = fx.Shoot($"sprite-{pivotCorner}-{flipY}", () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawSprite(fx.Textures.Get(picture), Matrix4x4.Identity, new Vector2(2, 2), pivot, Engine.Color.White, flipY: flipY);
+            fx.Draw3D.DrawSprite(fx.Textures.Get(picture), Matrix4x4.Identity, new Vector2(2, 2), pivot, Engine.Rendering.Color.White, flipY: flipY);
             fx.Draw3D.End();
         });
         var b = shot.Bounds(c => c.R > 100 || c.B > 100)!.Value;
@@ -261,8 +261,8 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [Fact]
     public void A_mesh_of_more_than_65535_vertices_is_drawn_whole_in_parts()
     {
-        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Color.Black };
-        var grid = Art.Grid("big", 130, 8f, (i, j) => Engine.Color.Green);
+        var camera = new CameraSetup { Position = new Vector3(0, 0, -10), Orthographic = true, OrthographicSize = 5, ClearColor = Engine.Rendering.Color.Black };
+        var grid = Art.Grid("big", 130, 8f, (i, j) => Engine.Rendering.Color.Green);
         Assert.True(grid.Vertices.Length > 65535);
         var gpu = fx.Meshes.Get(grid);
         Assert.Equal(2, gpu.PartCount);
@@ -270,7 +270,7 @@ public sealed class SceneDrawingTests(WindowFixture fx)
         var shot = fx.Shoot("big-mesh", () =>
         {
             fx.Draw3D.Begin(camera);
-            fx.Draw3D.DrawMesh(gpu, Matrix4x4.Identity, Engine.Color.White);
+            fx.Draw3D.DrawMesh(gpu, Matrix4x4.Identity, Engine.Rendering.Color.White);
             fx.Draw3D.End();
         });
         // 8 units = 288 px square around the centre; the rows at the top come from the second part.
@@ -282,14 +282,14 @@ public sealed class SceneDrawingTests(WindowFixture fx)
     [Fact]
     public void A_broken_mesh_is_reported_once_and_drawn_as_nothing()
     {
-        var bad = new Engine.Mesh("broken", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
-            new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ }, new[] { Engine.Color.White, Engine.Color.White, Engine.Color.White }, new[] { 0, 1, 7 });
-        int errors = Engine.Log.ErrorCount;
+        var bad = new Engine.Rendering.Mesh("broken", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY },
+            new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ }, new[] { Engine.Rendering.Color.White, Engine.Rendering.Color.White, Engine.Rendering.Color.White }, new[] { 0, 1, 7 });
+        int errors = Engine.Core.Log.ErrorCount;
         var gpu = fx.Meshes.Get(bad);
         fx.Meshes.Get(bad);
         Assert.Equal(0, gpu.PartCount);
-        Assert.Equal(errors + 1, Engine.Log.ErrorCount);
-        Assert.True(Engine.Log.Contains("mesh 'broken' cannot be drawn: index 7 is outside its 3 vertices"));
+        Assert.Equal(errors + 1, Engine.Core.Log.ErrorCount);
+        Assert.True(Engine.Core.Log.Contains("mesh 'broken' cannot be drawn: index 7 is outside its 3 vertices"));
     }
 
     [Fact]

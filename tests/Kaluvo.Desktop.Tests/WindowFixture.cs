@@ -22,7 +22,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        Engine.Log.ToStandardError = false;
+        Engine.Core.Log.ToStandardError = false;
         Xvfb.Ensure();
         Window = RaylibWindow.Open(new WindowOptions { Width = Width, Height = Height, TargetFps = 0 });
         Textures = Window.Own(new TextureCache());
@@ -39,7 +39,7 @@ public sealed class WindowFixture : IDisposable
     /// Draws one frame with <paramref name="draw"/>, writes it as screens/NAME.png and reads
     /// the pixels back from that file.
     /// </summary>
-    public Engine.Picture Shoot(string name, Action draw, Engine.Color? background = null)
+    public Engine.Rendering.Picture Shoot(string name, Action draw, Engine.Rendering.Color? background = null)
     {
         string path = Path.Combine(ShotFolder, name + ".png");
         Window.BeginFrame();
@@ -50,7 +50,7 @@ public sealed class WindowFixture : IDisposable
         return Png.Read(path);
     }
 
-    public static readonly Engine.Color Background = Engine.Color.Bytes(20, 24, 40);
+    public static readonly Engine.Rendering.Color Background = Engine.Rendering.Color.Bytes(20, 24, 40);
 
     /// <summary>
     /// A fresh engine with <paramref name="build"/> run in it, drawn through <see cref="Host"/>;
@@ -58,8 +58,8 @@ public sealed class WindowFixture : IDisposable
     /// </summary>
     public void StartEngine(Action build, bool readDevices = false, int quality = 2)
     {
-        Engine.World.Reset();
-        Engine.Log.ToStandardError = false;
+        Engine.Core.World.Reset();
+        Engine.Core.Log.ToStandardError = false;
         Engine.App.SetQuality(quality);
         Host.ReadDevices = readDevices;
         Host.Install();
@@ -67,7 +67,7 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs <paramref name="frames"/> engine frames of 1/60 s through the host, writes the last as screens/NAME.png and reads it back.</summary>
-    public Engine.Picture ShootEngine(string name, int frames = 1)
+    public Engine.Rendering.Picture ShootEngine(string name, int frames = 1)
     {
         string path = Path.Combine(ShotFolder, name + ".png");
         for (int i = 1; i < frames; i++) Host.Frame(1.0 / 60.0);

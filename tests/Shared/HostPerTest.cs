@@ -1,5 +1,5 @@
 using System.Reflection;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Hosting;
 using Xunit.Sdk;
 
 namespace Kaluvo.Tests;

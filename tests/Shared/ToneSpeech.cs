@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Speech;
 
 namespace Kaluvo.Tests;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Engine;
 

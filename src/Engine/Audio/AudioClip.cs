@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Audio;
 
 /// <summary>PCM sound: interleaved float samples in -1..1. Made once by the game's synthesiser.</summary>
 public sealed class AudioClip

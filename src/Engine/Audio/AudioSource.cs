@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+
+namespace Kaluvo.Engine.Audio;
 
 /// <summary>
 /// Plays a clip: volume, loop, play from the start, one-shots laid over what plays, stop,

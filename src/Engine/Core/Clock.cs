@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>
 /// The frame clock. Time is kept in whole ticks (7,200,000 per second, so 1/60 s, 1/50 s

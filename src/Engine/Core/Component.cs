@@ -1,6 +1,7 @@
 using System.Reflection;
+using Kaluvo.Engine.Physics;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>
 /// A part attached to a scene object. The engine calls its hooks at fixed moments of the

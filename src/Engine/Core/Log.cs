@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>Wait a number of seconds of game time (stands still at time scale 0).</summary>
 public sealed class WaitSeconds

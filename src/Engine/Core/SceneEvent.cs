@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>
 /// An event with two kinds of listeners: those bound in the scene (part of its data, copied

@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, a layer, an active flag, a transform and a list of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Core;
 
 /// <summary>Which axes a move or turn is measured in.</summary>
 public enum Space { Self, World }

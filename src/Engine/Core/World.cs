@@ -1,4 +1,13 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Speech;
+using Kaluvo.Engine.Ui;
+using Kaluvo.Engine.Video;
+
+namespace Kaluvo.Engine.Core;
 
 /// <summary>
 /// The running world: every live object in creation order and the frame that visits them.

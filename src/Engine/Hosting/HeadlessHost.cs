@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, with a fixed frame time: step frames, press keys, tap

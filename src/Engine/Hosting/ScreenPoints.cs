@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Hosting;
 
 /// <summary>A component that knows where its object sits on the screen (a screen rectangle, say).</summary>
 public interface IScreenPlaced

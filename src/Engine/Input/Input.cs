@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Engine;
 

@@ -1,3 +1,6 @@
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Ui;
+
 namespace Kaluvo.Engine;
 
 /// <summary>

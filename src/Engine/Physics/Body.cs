@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>How a body moves: pushed by gravity and contacts, or only by its own velocity.</summary>
 public enum BodyKind { Dynamic, Kinematic }

@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>Which pairs of layers (0..31) touch. Every pair does until told otherwise; 2D and 3D share the table.</summary>
 public static class CollisionLayers

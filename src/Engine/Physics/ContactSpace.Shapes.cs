@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 // Pushing bodies apart, the shape-against-shape tests and the queries.
 internal sealed partial class ContactSpace

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>
 /// One collision world (flat or deep): the live shapes and bodies, the step that moves bodies,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>A 2D contact that began (the record is reused: read it during the call, do not keep it): the other object (with its tag) and where they touch.</summary>
 public sealed class Contact2D

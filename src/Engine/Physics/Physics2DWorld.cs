@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>The flat (2D) collision world in the XY plane: gravity and point queries.</summary>
 public static class Physics2DWorld

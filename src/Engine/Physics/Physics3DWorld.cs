@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>What a ray or line test met: the place, the surface's outward normal and the shape.</summary>
 public readonly struct RayHit3D

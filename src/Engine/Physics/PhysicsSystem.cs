@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>The frame's physics: both contact spaces step together and reset together.</summary>
 internal static class PhysicsSystem

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Physics;
 
 /// <summary>
 /// A collision shape on an object. While live it sits in its space's lists (kept by the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Rendering;
 
 public enum Projection { Perspective, Orthographic }
 public enum ClearMode { Color, DepthOnly, Nothing }

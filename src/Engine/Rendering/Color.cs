@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Rendering;
 
 /// <summary>A colour with float channels 0..1, straight (not premultiplied) alpha.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data in the engine's left-handed space (+X right, +Y up, +Z forward).

@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Rendering;
 
 /// <summary>
 /// A bitmap in straight-alpha RGBA8, rows top to bottom. Made once by the game's art

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Rendering;
 
 /// <summary>Keeps the live renderers in lists so the window never searches the scene.</summary>
 public static class RenderLists

@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+
+namespace Kaluvo.Engine.Scenes;
 
 /// <summary>Named templates the app carries with it, copied on demand ("SceneLoader", "AudioManager").</summary>
 public static class Resources

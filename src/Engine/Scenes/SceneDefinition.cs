@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Scenes;
 
 /// <summary>A scene of the build list: its index, its name and the code that builds it.</summary>
 public sealed class SceneDefinition

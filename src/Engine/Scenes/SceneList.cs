@@ -1,4 +1,7 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Speech;
+
+namespace Kaluvo.Engine.Scenes;
 
 /// <summary>The build list and scene changes. Changes take effect at the end of the frame.</summary>
 public static class SceneList

@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Scenes;
 
 /// <summary>A load in the background: progress 0..0.9 while the scene is built, done when it has replaced the old one.</summary>
 public sealed class SceneLoad

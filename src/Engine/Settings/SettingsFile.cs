@@ -2,6 +2,7 @@ using System.Formats.Tar;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kaluvo.Engine.Physics;
 
 namespace Kaluvo.Engine;
 

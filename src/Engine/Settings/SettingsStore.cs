@@ -1,3 +1,5 @@
+using Kaluvo.Engine.Core;
+
 namespace Kaluvo.Engine;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Speech;
 
 /// <summary>
 /// Keeps speech on disk between runs, so a text is made once for good, not once per run. A file

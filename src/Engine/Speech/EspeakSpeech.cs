@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using Kaluvo.Engine.Audio;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Speech;
 
 /// <summary>
 /// Speech from the eSpeak NG program, run as a separate process for each text: the text goes

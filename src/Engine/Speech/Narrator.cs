@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Speech;
 
 /// <summary>
 /// Reads texts aloud on the mixer's speech channel. A call to <see cref="Say(string[])"/>

@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+
+namespace Kaluvo.Engine.Speech;
 
 /// <summary>Speech samples brought to the mixer's format: 16-bit steps, mono, at its rate.</summary>
 public static class SpeechClip

@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+
+namespace Kaluvo.Engine.Speech;
 
 /// <summary>
 /// Turns a text into speech. Called on the narrator's worker thread, one text at a time;

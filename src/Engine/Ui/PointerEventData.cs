@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>What the pointer did, handed to the handlers of UI objects. One per pointer button, reused.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>
 /// The rectangle of a UI object, laid out inside the rectangle of the nearest parent that has

@@ -1,4 +1,7 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>Look of a button at a moment.</summary>
 public enum ButtonState { Normal, Hover, Pressed, Disabled }

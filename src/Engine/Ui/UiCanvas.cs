@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>How a canvas turns its units into screen pixels.</summary>
 public enum UiScaleMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>
 /// The pointer pass over the UI, once per frame before the physics steps: the topmost

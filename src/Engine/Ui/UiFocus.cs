@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>
 /// The keyboard's and the gamepad's way into the UI: one focused object at a time, shown by

@@ -1,4 +1,7 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>
 /// Something a canvas draws: an image or a text. It has a colour, may take pointer hits

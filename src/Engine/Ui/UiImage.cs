@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>How an image shows only part of itself, by <see cref="UiImage.FillAmount"/>.</summary>
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }

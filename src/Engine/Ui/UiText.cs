@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Ui;
 
 /// <summary>A text label in a screen rectangle. Sizes are canvas units.</summary>
 public sealed class UiText : UiGraphic

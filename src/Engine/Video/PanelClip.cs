@@ -1,4 +1,7 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Rendering;
+
+namespace Kaluvo.Engine.Video;
 
 /// <summary>
 /// A story clip of illustrated panels shown one after another: each panel has a length, a

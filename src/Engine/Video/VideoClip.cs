@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Rendering;
+
+namespace Kaluvo.Engine.Video;
 
 /// <summary>
 /// A timed clip a <see cref="VideoPlayer"/> plays: a length in seconds and a description of

@@ -1,4 +1,8 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
+
+namespace Kaluvo.Engine.Video;
 
 /// <summary>
 /// Plays a <see cref="VideoClip"/>. Playing follows game time by default, so a time scale

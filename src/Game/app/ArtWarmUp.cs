@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 namespace Kaluvo.Game.AppFrame;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>Keeps its object alive across scene loads (the loader's and the audio manager's objects).</summary>
 public class Immortality : Behaviour
 {

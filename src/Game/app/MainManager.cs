@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 
 /// <summary>Start-up: writes the first-run settings and applies the stored graphics quality.</summary>

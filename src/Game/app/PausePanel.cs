@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Art;
 using static Kaluvo.Game.AppFrame.UiKit;
 

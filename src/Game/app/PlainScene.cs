@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Art;
 using static Kaluvo.Game.AppFrame.UiKit;

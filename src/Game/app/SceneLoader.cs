@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 using Kaluvo.Game;
 
 /// <summary>How a scene button picks the scene it loads.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 
 /// <summary>One star of a score card: lit or unlit colour, and a pop with a sound when lit.</summary>

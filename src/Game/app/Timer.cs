@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 
 namespace TamselScripts
 {

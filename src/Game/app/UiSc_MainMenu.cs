@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 
 /// <summary>The main menu's five panels.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Kaluvo.Engine;
 
 namespace Kaluvo.Game.Art;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using static Kaluvo.Game.Art.Draw;
 
 namespace Kaluvo.Game.Art;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 namespace Kaluvo.Game.Art;
 

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 namespace Kaluvo.Game.Art;
 
 /// <summary>The shared colours of the game's drawings: bright, warm and easy to tell apart.</summary>

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 namespace Kaluvo.Game.Art;
 
 public enum SoundId { Click, Right, Wrong, Pass, Fail, Tick, Alarm, Pop, Hurt, Heal, Whoosh, Siren, Music, RunnerMusic, Star }

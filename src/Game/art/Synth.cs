@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Kaluvo.Engine;
 
 namespace Kaluvo.Game.Art;
 

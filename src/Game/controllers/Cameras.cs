@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
 
 /// <summary>Trails a player at the offset it had at the start, closing a share of the gap every frame along an arc about the world origin.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// A keyboard-driven skeletal character: the arrows turn it and walk it in place, space

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
 
 /// <summary>Walks toward a waypoint until it touches it; every click of the left button makes its body hop (in the air too).</summary>

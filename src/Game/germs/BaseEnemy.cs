@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// One germ. It is never made or removed during play: its place's spawner arms it, it rises

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>Where a germ is in its cycle.</summary>
 public enum EnumEnemyState
 {

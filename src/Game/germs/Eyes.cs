@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>A germ's eyes: a blink every ten to fourteen seconds, one of three kinds.</summary>
 public class Eyes : Behaviour
 {

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>A clickable panel of germ pictures: a click counts one germ down on the manager.</summary>
 public class GermHandler : Behaviour, IClickHandler
 {

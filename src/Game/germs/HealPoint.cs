@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game;
 
 /// <summary>The patient's heal points, 0 to 4, shown as one of five pictures; at 0 the game is lost.</summary>

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>A spawn place: its collider takes the taps, which go on to its germ.</summary>
 public class PlaceScript : Behaviour
 {

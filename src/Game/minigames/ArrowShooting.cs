@@ -1,7 +1,6 @@
 #pragma warning disable CS8981 // the shooter's pieces keep the lower-case names they were given
 using System.Collections;
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
 
 /// <summary>

@@ -1,6 +1,5 @@
 #pragma warning disable CS8981 // the screens keep the lower-case names they were given
 using System.Collections;
-using Kaluvo.Engine;
 
 /// <summary>The classic splash: three seconds of game time, then the loading screen.</summary>
 public class splashcreencontroller : Behaviour

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 
 /// <summary>
 /// The food trays: ten trays arrive five seconds apart, good and bad choices move the life

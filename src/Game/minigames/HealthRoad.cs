@@ -1,7 +1,6 @@
 #pragma warning disable CS8981 // the pick-up keeps the lower-case name it was given
 using System.Collections;
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// The health road: the ambulance's health (static, so germs and pick-ups reach it without a

@@ -1,6 +1,5 @@
 #pragma warning disable CS8981 // the hunt's controller keeps the lower-case name it was given
 using System.Collections;
-using Kaluvo.Engine;
 using Kaluvo.Game.Classic;
 
 /// <summary>

@@ -1,7 +1,6 @@
 #pragma warning disable CS8981 // the small behaviours keep the lower-case names they were given
 using System.Globalization;
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// A frame-rate readout on its own object's label: the mean of the per-frame rates (time scale

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 namespace Kaluvo.Game.Classic;
 
 /// <summary>A transform link counts as none once its object is removed, as every other link does.</summary>

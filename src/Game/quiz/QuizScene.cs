@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Art;
 using TamselScripts;
@@ -296,7 +295,7 @@ public class QuizClockLook : Behaviour
     {
         bool danger = Timer.isDangerZone;
         Fill.Color = danger ? Danger : Calm;
-        float s = danger ? 1f + 0.06f * MathF.Max(0f, MathF.Sin(Kaluvo.Engine.Clock.Time * MathF.PI * 2f)) : 1f;
+        float s = danger ? 1f + 0.06f * MathF.Max(0f, MathF.Sin(Kaluvo.Engine.Core.Clock.Time * MathF.PI * 2f)) : 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

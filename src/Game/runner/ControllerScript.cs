@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Runner;
 using TamselScripts;
 

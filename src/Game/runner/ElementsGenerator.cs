@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>The kind of an element of the road. There is no kind 2.</summary>
 public enum ElementType { SingleLaneObstacle = 0, MultiLaneObstacle = 1, Currency = 3, Powerup = 4, Null = 5 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// The vehicle that chases the ambulance. Each physics step it is pulled toward a point a set

@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using TamselScripts;
 
 /// <summary>Buttons of the runner's pause menu, as passed to <see cref="InGameScript.processClicksPauseMenu"/>.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kaluvo.Engine;
 using TamselScripts;
 
 /// <summary>The runner's in-world menu boards, by index.</summary>

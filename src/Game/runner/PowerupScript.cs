@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>The kind of a collectable item. The road's teekos are of kind <see cref="Currency"/>.</summary>
 public enum PowerUps { Magnetism = 0, Currency = 1, Teeko = 2 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// Counts the teekos collected, turns each into energy, and times the running power-ups;

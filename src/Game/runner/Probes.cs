@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>The ambulance's front contact probe: every head-on contact while armed costs energy.</summary>
 public class PlayerFrontColliderScript : Behaviour
 {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Art;
 
 namespace Kaluvo.Game.Runner;

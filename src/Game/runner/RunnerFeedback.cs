@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using TamselScripts;
 
 namespace Kaluvo.Game.Runner;

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 public enum CharacterSounds { Footsteps = 0, JumpLand = 1 }
 public enum PowerupSounds { CurrencyCollection = 0, PowerupCollection = 1 }
 public enum MenuSounds { ButtonTap = 0 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game;
 
 /// <summary>A patch's path data, authored with its template: the checkpoints and the path's length.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 using Kaluvo.Game.Runner;
 
 namespace TamselScripts

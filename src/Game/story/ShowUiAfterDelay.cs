@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 
 /// <summary>
 /// Holds a video scene's controls back and reveals them with their entry animations after a

@@ -1,5 +1,3 @@
-using Kaluvo.Engine;
-
 /// <summary>The skip control: shown only once the game has been started before.</summary>
 public class SkipVideo : Behaviour
 {

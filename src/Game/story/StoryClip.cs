@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 using Kaluvo.Game.Art;
 
 namespace Kaluvo.Game.Story;

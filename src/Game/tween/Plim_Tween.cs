@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>The kind of property a tween of the timeline animates.</summary>
 public enum Plim_TweenType

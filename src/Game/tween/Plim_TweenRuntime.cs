@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kaluvo.Engine;
 
 /// <summary>
 /// Plays a small timeline of tweens on its own object, all driven by one progress value

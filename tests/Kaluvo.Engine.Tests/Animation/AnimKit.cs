@@ -1,4 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Tween;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

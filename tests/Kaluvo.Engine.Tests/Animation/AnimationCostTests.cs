@@ -1,6 +1,16 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Clips;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Animation.States;
+using Kaluvo.Engine.Animation.Tween;
+using Kaluvo.Engine.Animation.Ui;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
+using Kaluvo.Engine.Video;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Clips;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Physics;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Easing;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

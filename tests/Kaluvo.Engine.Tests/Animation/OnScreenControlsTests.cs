@@ -1,6 +1,8 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Ui;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

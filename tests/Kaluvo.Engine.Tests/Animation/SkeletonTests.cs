@@ -1,6 +1,9 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

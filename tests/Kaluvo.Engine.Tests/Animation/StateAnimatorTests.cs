@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Clips;
+using Kaluvo.Engine.Animation.States;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Animation.Ui;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

@@ -1,5 +1,8 @@
 using Xunit;
 using static Kaluvo.Engine.Tests.Animation.AnimKit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Video;
 
 namespace Kaluvo.Engine.Tests.Animation;
 

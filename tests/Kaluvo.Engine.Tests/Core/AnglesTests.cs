@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests.Core;

@@ -1,4 +1,6 @@
 using Xunit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 
 namespace Kaluvo.Engine.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Engine.Tests.Core;
 

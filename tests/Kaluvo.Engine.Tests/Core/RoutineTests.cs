@@ -1,5 +1,7 @@
 using System.Collections;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests.Core;

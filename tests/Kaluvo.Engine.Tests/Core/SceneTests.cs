@@ -1,4 +1,6 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests.Core;
@@ -125,7 +127,7 @@ public class PendingSceneTests
     public void Components_of_a_scene_being_built_or_of_a_template_are_not_live()
     {
         Log.ToStandardError = false;
-        Kaluvo.Engine.Component? built = null;
+        Kaluvo.Engine.Core.Component? built = null;
         var host = new HeadlessHost(() =>
         {
             SceneList.Register(new SceneDefinition(0, "A", () => { }));

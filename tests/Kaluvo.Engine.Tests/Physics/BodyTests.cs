@@ -1,6 +1,8 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.PhysicsKit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Physics;
 
 namespace Kaluvo.Engine.Tests;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
 
 namespace Kaluvo.Engine.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.PhysicsKit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Engine.Tests;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Xunit;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Engine.Tests;
 

@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Xunit;
 
 namespace Kaluvo.Engine.Tests;

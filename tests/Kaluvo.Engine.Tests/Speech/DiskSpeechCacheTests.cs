@@ -1,5 +1,8 @@
 using System.Collections.Concurrent;
 using Xunit;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Speech;
 
 namespace Kaluvo.Engine.Tests.Speech;
 

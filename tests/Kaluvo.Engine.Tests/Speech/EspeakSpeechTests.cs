@@ -1,4 +1,6 @@
 using Xunit;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Speech;
 
 namespace Kaluvo.Engine.Tests.Speech;
 

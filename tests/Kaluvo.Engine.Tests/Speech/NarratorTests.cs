@@ -1,5 +1,9 @@
 using Kaluvo.Tests;
 using Xunit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Speech;
 
 namespace Kaluvo.Engine.Tests.Speech;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Xunit;
 using static Kaluvo.Engine.Tests.Ui.UiKit;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 namespace Kaluvo.Engine.Tests.Ui;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
 namespace Kaluvo.Engine.Tests.Ui;
 

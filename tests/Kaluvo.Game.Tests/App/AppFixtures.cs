@@ -1,4 +1,6 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game.AppFrame;
 
 namespace Kaluvo.Game.Tests.AppFrame;

@@ -1,4 +1,8 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Speech;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Germs;
 using Kaluvo.Game.Quiz;
 using Kaluvo.Game.Tests.Runner;

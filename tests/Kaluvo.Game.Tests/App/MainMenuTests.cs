@@ -1,4 +1,8 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Ui;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Ui;
 using TamselScripts;
 using Xunit;
 

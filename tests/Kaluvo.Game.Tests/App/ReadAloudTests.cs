@@ -1,4 +1,9 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Speech;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Tests;
 using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Quiz;

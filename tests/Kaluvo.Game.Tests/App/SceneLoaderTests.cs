@@ -1,4 +1,4 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 using TamselScripts;
 using Xunit;
 

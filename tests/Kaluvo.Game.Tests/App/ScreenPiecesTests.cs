@@ -1,5 +1,9 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Ui;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.AppFrame;
 using TamselScripts;
 using Xunit;

@@ -1,4 +1,6 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.AppFrame;
 using TamselScripts;
 using Xunit;

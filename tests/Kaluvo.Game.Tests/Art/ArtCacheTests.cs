@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Art;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Art;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Art;
 using Xunit;
 

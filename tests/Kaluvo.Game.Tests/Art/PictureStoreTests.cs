@@ -1,4 +1,4 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Art;
 using Xunit;
 

@@ -1,4 +1,5 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Art;
 using Xunit;
 

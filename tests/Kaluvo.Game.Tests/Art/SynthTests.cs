@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game.Art;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;
 

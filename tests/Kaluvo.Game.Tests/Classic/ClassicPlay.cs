@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 
 namespace Kaluvo.Game.Tests.Classic;
 

@@ -1,4 +1,6 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;
 

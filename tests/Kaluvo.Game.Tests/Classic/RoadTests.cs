@@ -1,5 +1,9 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game.Classic;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;

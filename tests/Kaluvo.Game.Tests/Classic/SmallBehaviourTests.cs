@@ -1,5 +1,7 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Ui;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;
 

@@ -1,4 +1,5 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Art;
 using Kaluvo.Game.Classic;
 using Xunit;

@@ -1,4 +1,6 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 using TamselScripts;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;

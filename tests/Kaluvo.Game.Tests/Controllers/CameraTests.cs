@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
 using Kaluvo.Game.Controllers;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;

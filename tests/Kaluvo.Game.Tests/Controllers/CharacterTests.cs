@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Xunit;
 using static Kaluvo.Game.Tests.Classic.ClassicPlay;
 

@@ -1,4 +1,5 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Controllers;

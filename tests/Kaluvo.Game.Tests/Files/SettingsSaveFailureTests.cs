@@ -1,4 +1,6 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
 

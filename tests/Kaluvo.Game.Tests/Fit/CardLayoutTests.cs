@@ -1,4 +1,8 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Germs;
 using Xunit;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Classic;
 
 namespace Kaluvo.Game.Tests.Fit;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Audio;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Germs;
 using TamselScripts;
 using Xunit;

@@ -1,4 +1,3 @@
-using Kaluvo.Engine;
 using Kaluvo.Game.Germs;
 using Xunit;
 using static Kaluvo.Game.Tests.GermDefence.GermsKit;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Germs;
 using TamselScripts;
 using Xunit;

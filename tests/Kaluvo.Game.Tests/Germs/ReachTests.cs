@@ -1,4 +1,4 @@
-using Kaluvo.Engine;
+using Kaluvo.Engine.Hosting;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.GermDefence;

@@ -1,4 +1,6 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 using Xunit;
 using static Kaluvo.Game.Tests.GermDefence.GermsKit;
 

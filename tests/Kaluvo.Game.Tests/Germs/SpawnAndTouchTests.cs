@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.States;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
 using Kaluvo.Game.Art;
 using Kaluvo.Game.Germs;
 using Xunit;

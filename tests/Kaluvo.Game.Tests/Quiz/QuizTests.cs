@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Skeleton;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 using TamselScripts;
 using Xunit;
 using QuizTimer = TamselScripts.Timer;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
 using Kaluvo.Game.Germs;
 using Kaluvo.Game.Tests.Support;
 using TamselScripts;

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 
 namespace Kaluvo.Game.Tests.Robustness;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Ui;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;

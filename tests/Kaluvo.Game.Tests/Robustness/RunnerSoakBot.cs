@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game.Tests.Support;
 using TamselScripts;
 using Xunit;

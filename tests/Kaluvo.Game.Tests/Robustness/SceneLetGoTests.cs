@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;

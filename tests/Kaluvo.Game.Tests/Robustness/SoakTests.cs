@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
 using Kaluvo.Game.Tests.Support;
 using Xunit;
 using Xunit.Abstractions;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Game.Tests.Robustness;
 

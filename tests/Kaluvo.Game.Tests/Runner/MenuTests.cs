@@ -1,4 +1,7 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 using TamselScripts;
 using Xunit;
 
@@ -168,14 +171,14 @@ public class MenuTests
     {
         var f = new RunnerFixture();
         f.Host.Step(2);
-        var point = Kaluvo.Engine.ScreenPoints.Of(f.Button("MainMenu", "Buttons/Button_Settings"))!.Value;
+        var point = Kaluvo.Engine.Hosting.ScreenPoints.Of(f.Button("MainMenu", "Buttons/Button_Settings"))!.Value;
         f.Host.PointerDown(point);
         f.Host.Step(5);
         Assert.Equal(2, f.Menu.iTapState);
         // The settings board came up under the held finger; its back button is elsewhere, and the
         // same press never reaches it.
         Assert.True(Up(f, "Settings"));
-        f.Host.MovePointer(Kaluvo.Engine.ScreenPoints.Of(f.Button("Settings", "Buttons/Button_Back"))!.Value);
+        f.Host.MovePointer(Kaluvo.Engine.Hosting.ScreenPoints.Of(f.Button("Settings", "Buttons/Button_Back"))!.Value);
         f.Host.Step(5);
         Assert.True(Up(f, "Settings"));
         f.Host.PointerUp();

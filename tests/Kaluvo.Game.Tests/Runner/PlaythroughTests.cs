@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 using Kaluvo.Game.Runner;
 using Xunit;
 using Xunit.Abstractions;

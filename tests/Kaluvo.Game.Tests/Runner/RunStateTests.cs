@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kaluvo.Engine;
 using TamselScripts;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Game.Tests.Runner;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
 using TamselScripts;
 
 namespace Kaluvo.Game.Tests.Runner;
@@ -22,7 +25,7 @@ public sealed class RunnerFixture : IDisposable
     public MenuScript Menu => SceneObject.Find("MenuGroup")!.GetComponent<MenuScript>()!;
     public UiSc_TrafficRacerGame Screen => SceneObject.FindComponent<UiSc_TrafficRacerGame>()!;
     public SoundManager Sound => SceneObject.Find("SoundManager")!.GetComponent<SoundManager>()!;
-    public CameraController Camera => Engine.Camera.Main!.GetComponent<CameraController>()!;
+    public CameraController Camera => Engine.Rendering.Camera.Main!.GetComponent<CameraController>()!;
     public PlayerFrontColliderScript Front => SceneObject.Find("PlayerFrontCollider")!.GetComponent<PlayerFrontColliderScript>()!;
     public PlayerSidesColliderScript Sides => SceneObject.Find("PlayerSidesCollider")!.GetComponent<PlayerSidesColliderScript>()!;
 

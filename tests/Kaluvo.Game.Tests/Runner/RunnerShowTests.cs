@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Ui;
 using TamselScripts;
 using Xunit;
 
@@ -11,7 +13,7 @@ public class RunnerShowTests
 {
     static bool OnScreen(Vector3 world)
     {
-        var s = Engine.Camera.Main!.WorldToScreen(world);
+        var s = Engine.Rendering.Camera.Main!.WorldToScreen(world);
         return s.Z > 0 && s.X >= 0 && s.X <= Screen.Width && s.Y >= 0 && s.Y <= Screen.Height;
     }
 

@@ -1,4 +1,7 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Video;
 using TamselScripts;
 using Xunit;
 

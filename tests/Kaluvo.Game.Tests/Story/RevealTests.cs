@@ -1,5 +1,10 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Ui;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Video;
 using Kaluvo.Game.AppFrame;
 using TamselScripts;
 using Xunit;

@@ -1,4 +1,8 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Ui;
+using Kaluvo.Engine.Video;
 using Kaluvo.Game.Story;
 using TamselScripts;
 using Xunit;

@@ -1,4 +1,6 @@
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
 
 namespace Kaluvo.Game.Tests.Support;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Physics;
+using Kaluvo.Engine.Ui;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Support;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Hosting;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Scenes;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Tween;

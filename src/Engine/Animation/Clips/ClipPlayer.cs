@@ -1,4 +1,6 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Core;
+
+namespace Kaluvo.Engine.Animation.Clips;
 
 /// <summary>One clip of a <see cref="ClipPlayer"/> and how it plays there.</summary>
 public sealed class ClipState

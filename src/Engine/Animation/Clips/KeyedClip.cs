@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Clips;
 
 /// <summary>What happens when a clip's time reaches its length.</summary>
 public enum ClipWrap

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Clips;
 
 /// <summary>
 /// The properties a player's clips drive, resolved once on the player's object, with what

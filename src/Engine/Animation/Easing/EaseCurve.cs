@@ -1,4 +1,4 @@
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Easing;
 
 /// <summary>How a keyed value runs from one key to the next.</summary>
 public enum KeyShape

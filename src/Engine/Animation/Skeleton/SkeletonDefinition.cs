@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Skeleton;
 
 /// <summary>A bone of a skeleton as built: its parent and its rest place, turn and scale relative to the parent (world units, degrees).</summary>
 public sealed class BoneDefinition

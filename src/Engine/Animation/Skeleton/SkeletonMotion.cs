@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Skeleton;
 
 /// <summary>What a bone key changes: a turn added to the rest turn, a shift added to the rest place, or a factor on the rest scale.</summary>
 public enum BoneChannel { Turn, Shift, Stretch }

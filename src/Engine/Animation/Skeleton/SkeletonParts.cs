@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Skeleton;
 
 /// <summary>A bone of a playing skeleton: its pose this frame and where that puts it in the skeleton.</summary>
 public sealed class BoneState

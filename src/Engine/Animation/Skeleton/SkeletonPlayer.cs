@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Skeleton;
 
 /// <summary>
 /// Plays motions of a <see cref="SkeletonDefinition"/> on its object, on numbered tracks:

@@ -1,4 +1,7 @@
-namespace Kaluvo.Engine;
+using Kaluvo.Engine.Animation.Clips;
+using Kaluvo.Engine.Core;
+
+namespace Kaluvo.Engine.Animation.States;
 
 /// <summary>One named state of a <see cref="StateChart"/>: a clip, whether it loops, and an optional state to go on to when it ends.</summary>
 public sealed class ChartState

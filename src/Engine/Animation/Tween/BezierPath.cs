@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Tween;
 
 /// <summary>
 /// A path of cubic Bézier pieces joined end to end: an anchor, two control points, the next

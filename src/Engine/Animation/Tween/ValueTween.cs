@@ -1,6 +1,10 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Rendering;
+using Kaluvo.Engine.Ui;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Tween;
 
 /// <summary>The property a <see cref="ValueTween"/> drives.</summary>
 public enum TweenProperty

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kaluvo.Engine.Animation.Easing;
+using Kaluvo.Engine.Core;
+using Kaluvo.Engine.Ui;
 
-namespace Kaluvo.Engine;
+namespace Kaluvo.Engine.Animation.Ui;
 
 /// <summary>What a <see cref="UiAnimation"/> does; kinds combine (a slide that fades in, say).</summary>
 [Flags]

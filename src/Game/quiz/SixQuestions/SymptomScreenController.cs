@@ -1,5 +1,4 @@
 using System.Collections;
-using Kaluvo.Engine;
 
 /// <summary>
 /// The six-question symptom screen: the questions one after another, each option wired to its
