@@ -70,11 +70,11 @@ public static class BuildList
     static Dictionary<int, Func<IEnumerable<float>>> Builders() => new()
     {
         [MainMenu] = MainMenuScene.Build,
-        [ClassicMenu] = ClassicScreens.BuildMenu,
-        [ClassicSplash] = ClassicScreens.BuildSplash,
-        [ClassicLoading] = ClassicScreens.BuildLoading,
-        [LevelPicker] = ClassicScreens.BuildLevelPicker,
-        [WinScreen] = ClassicScreens.BuildWin,
+        [ClassicMenu] = ClassicMenuScene.Build,
+        [ClassicSplash] = SplashScene.Build,
+        [ClassicLoading] = LoadingScene.Build,
+        [LevelPicker] = LevelPickerScene.Build,
+        [WinScreen] = WinScene.Build,
         [MonsterHunt] = HuntScene.Build,
         [FoodTrays] = TrayScene.Build,
         [HealthRoad] = RoadScene.Build,

@@ -25,7 +25,7 @@ internal static class HuntScene
         ClassicUi.MainCamera(Vector3.Zero, Vector3.Zero, Color.Hex("#8FD3FF"));
         ClassicUi.Sunlight(new Vector3(40, 30, 0));
         // The meadow fills the view 30 units away.
-        ClassicUi.WorldSprite("Meadow", null, ClassicArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100).ContinuesPastFrame = true;
+        ClassicUi.WorldSprite("Meadow", null, HuntArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100).ContinuesPastFrame = true;
         yield return 0.25f;
 
         // The monsters.
@@ -35,7 +35,7 @@ internal static class HuntScene
             var m = new SceneObject("Monster" + (k + 1), null, active: k == 0);
             m.Transform.Position = MonsterPlaces[k];
             var skeleton = m.AddComponent<SkeletonPlayer>();
-            skeleton.Definition = ClassicArt.MonsterSkeleton(k);
+            skeleton.Definition = MonsterArt.MonsterSkeleton(k);
             skeleton.StartMotion = "germ_idle";
             skeleton.SortingOrder = k;
             var body = m.AddComponent<Body3D>();
@@ -51,7 +51,7 @@ internal static class HuntScene
         yield return 0.6f;
 
         // The crosshair and the bow that faces it.
-        var crosshair = ClassicUi.WorldSprite("Crosshair", null, ClassicArt.Crosshair(), new Vector3(0, 0, targetcontroller.Depth), 0.6f, 50).Object;
+        var crosshair = ClassicUi.WorldSprite("Crosshair", null, HuntArt.Crosshair(), new Vector3(0, 0, targetcontroller.Depth), 0.6f, 50).Object;
         var aim = new SceneObject("Aim").AddComponent<targetcontroller>();
         aim.crosshair = crosshair;
 
@@ -62,7 +62,7 @@ internal static class HuntScene
         bow.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         bow.Transform.LocalEulerAngles = new Vector3(0, 0, -18f);
         bow.Transform.LocalScale = new Vector3(0.6f);
-        ClassicUi.WorldMesh("BowLook", bow, ClassicArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
+        ClassicUi.WorldMesh("BowLook", bow, HuntArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
         var shooterComponent = shooter.AddComponent<shoot>();
         shooter.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
         shooterComponent.bow = bow.Transform;
@@ -95,7 +95,7 @@ internal static class HuntScene
         row.Ticks = new UiImage[5];
         for (int k = 0; k < 5; k++)
         {
-            var face = Image("ImgCatch" + (k + 1), progress, Middle, new Vector2(-192 + k * 96, 0), new Vector2(86, 86), Color.White, ClassicArt.Monster(k));
+            var face = Image("ImgCatch" + (k + 1), progress, Middle, new Vector2(-192 + k * 96, 0), new Vector2(86, 86), Color.White, MonsterArt.Monster(k));
             row.Faces[k] = face;
             row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
         }
@@ -110,7 +110,7 @@ internal static class HuntScene
     {
         var arrow = SceneObject.NewTemplate(ArrowTemplateName);
         arrow.Tag = "Bullet";
-        arrow.AddComponent<MeshRenderer>().Mesh = ClassicArt.Arrow();
+        arrow.AddComponent<MeshRenderer>().Mesh = HuntArt.Arrow();
         var body = arrow.AddComponent<Body3D>();
         body.UseGravity = false;
         var tip = arrow.AddComponent<SphereSolid3D>();

@@ -105,7 +105,7 @@ internal static class RoadScene
             foreach (float s in new[] { -1f, 1f })
             {
                 bool house = (i + (s > 0 ? 1 : 0)) % 3 == 0;
-                var mesh = house ? ClassicArt.RoadHouse(walls[i % walls.Length]) : ClassicArt.RoadTree();
+                var mesh = house ? RoadArt.RoadHouse(walls[i % walls.Length]) : RoadArt.RoadTree();
                 var at = new Vector3(s * (house ? 48 : 38 + (i % 2) * 8), 0, z);
                 ClassicUi.WorldMesh(house ? "House" : "Tree", side, mesh, at, new Vector3(0, s > 0 ? -90 : 90, 0));
             }

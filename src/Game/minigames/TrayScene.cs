@@ -42,14 +42,14 @@ internal static class TrayScene
         report.Scene = BuildList.FoodTrays;
         report.Read = () => ("Life", level.life, ClassicResult.TrayStars(level.life));
         var canvas = Canvas("CnvTrays").Object;
-        Cover("ImgKitchen", canvas, Color.White, ClassicArt.Kitchen());
+        Cover("ImgKitchen", canvas, Color.White, TrayArt.Kitchen());
         yield return 0.2f;
 
         var belt = Stretched("Belt", canvas);
         var trays = new SceneObject[10];
         for (int t = 0; t < 10; t++)
         {
-            var tray = Image("tray" + (t + 1), belt, Middle, new Vector2(EnterX, BeltY), new Vector2(500, 300), Color.White, ClassicArt.Tray()).Object;
+            var tray = Image("tray" + (t + 1), belt, Middle, new Vector2(EnterX, BeltY), new Vector2(500, 300), Color.White, TrayArt.Tray()).Object;
             var ride = tray.AddComponent<TrayConveyor>();
             ride.FromX = EnterX;
             ride.ToX = LeaveX;
@@ -58,14 +58,14 @@ internal static class TrayScene
             for (int k = 0; k < 4; k++)
             {
                 var food = menu[k];
-                bool good = ClassicArt.IsGood(food);
+                bool good = TrayArt.IsGood(food);
                 float x = -1.5f * FoodPitch + k * FoodPitch;
                 var at = new Vector2(x, 4 - (k % 2) * 16);
                 // Where the food was, a tick or a cross stays once it is eaten.
                 var mark = Image("Mark" + (k + 1), tray, Middle, at, new Vector2(96, 96), Color.White, good ? Sprites.Tick() : Sprites.Cross());
                 mark.Object.SetActive(false);
                 // As wide as the spacing, so neighbours never share a tap; the picture keeps its shape.
-                var img = Image("Food" + (k + 1), tray, Middle, at, new Vector2(FoodPitch, 128), Color.White, ClassicArt.FoodSprite(food), raycast: true);
+                var img = Image("Food" + (k + 1), tray, Middle, at, new Vector2(FoodPitch, 128), Color.White, TrayArt.FoodSprite(food), raycast: true);
                 img.PreserveAspect = true;
                 var button = img.Object.AddComponent<UiButton>();
                 var feedback = img.Object.AddComponent<FoodFeedback>();

@@ -80,7 +80,7 @@ public class TrayTests
             var food = tray.Find("Food" + (k + 1))!.Object;
             Assert.True(host.Tap(food));
             host.Step();
-            expected += ClassicArt.IsGood(menu[k]) ? 1 : -1;
+            expected += TrayArt.IsGood(menu[k]) ? 1 : -1;
             Assert.Equal(expected, level.life);
             Assert.False(food.IsAlive());
         }
