@@ -51,7 +51,7 @@ public static class Narrator
 
     static Work? _work;
 
-    /// <summary>Raised on the main thread for every <see cref="Say(string[])"/>, with its texts (also when silent).</summary>
+    /// <summary>Raised on the main thread for every <see cref="Say(string[])"/>, with its texts (also when silent); a listener that keeps them copies them, the list may be reused.</summary>
     public static event Action<IReadOnlyList<string>>? Asked;
 
     /// <summary>Raised on the main thread when a text begins to sound.</summary>

@@ -29,10 +29,26 @@ namespace Kaluvo.Game.AppFrame
         public static void Say(params string[] texts)
         {
             if (!IsOn) return;
-            Narrator.Volume = Settings.HasKey(Prefs.SfxVolume) && StoredSettings.IsVolume(Settings.GetFloat(Prefs.SfxVolume))
-                ? Settings.GetFloat(Prefs.SfxVolume) : 1f;
+            SetVolume();
             Narrator.Say(texts);
         }
+
+        // One text (a caption, a focused button) is read through this list, so no array is made each time.
+        static readonly string[] OneText = new string[1];
+
+        /// <summary>Reads one text, cutting off what was being read; nothing when the setting is off.</summary>
+        public static void Say(string text)
+        {
+            if (!IsOn) return;
+            SetVolume();
+            OneText[0] = text;
+            try { Narrator.Say(OneText); }
+            finally { OneText[0] = null!; }
+        }
+
+        static void SetVolume() =>
+            Narrator.Volume = Settings.HasKey(Prefs.SfxVolume) && StoredSettings.IsVolume(Settings.GetFloat(Prefs.SfxVolume))
+                ? Settings.GetFloat(Prefs.SfxVolume) : 1f;
 
         /// <summary>Has the texts synthesised ahead, so they start at once when shown.</summary>
         public static void Prepare(IEnumerable<string> texts)
