@@ -23,7 +23,8 @@ public sealed class AudioSource : Component
     internal bool Playing;
     internal bool Paused;
     internal int Generation;
-    internal readonly List<OneShot> OneShots = new();
+    // Room for a few overlapping one-shots from the start: the first cue in play grows no list.
+    internal readonly List<OneShot> OneShots = new(4);
 
     internal struct OneShot
     {

@@ -10,7 +10,11 @@ public static class Sounds
 {
     const float Nan = float.NaN;
 
-    public static AudioClip Get(SoundId id) => ArtCache.Shared.Get("sound:" + Name(id), () => Synth.ToClip(Name(id), Make(id)));
+    // Keys and makers made once (the ids run 0, 1, 2, ...): a sound asked for mid-scene builds no string and no closure.
+    static readonly string[] Keys = Enum.GetValues<SoundId>().Select(id => "sound:" + Name(id)).ToArray();
+    static readonly Func<AudioClip>[] Makers = Enum.GetValues<SoundId>().Select(id => (Func<AudioClip>)(() => Synth.ToClip(Name(id), Make(id)))).ToArray();
+
+    public static AudioClip Get(SoundId id) => ArtCache.Shared.Get(Keys[(int)id], Makers[(int)id]);
 
     public static string Name(SoundId id) => id switch
     {

@@ -32,6 +32,9 @@ public sealed class StoryScreen : Behaviour
     public UiImage? ImgTitleBand;
     public AudioSource? Sfx;
 
+    // Each shot's cue, taken from the sounds once as the screen first shows: a shot change
+    // mid-play asks the sound cache for nothing.
+    AudioClip?[] _cues = Array.Empty<AudioClip?>();
     int _shown = -1;
     // The shot the shown one fades in over (−1 when none): it stays, still, underneath.
     int _under = -1;
@@ -43,6 +46,12 @@ public sealed class StoryScreen : Behaviour
     protected override void OnFirstActive()
     {
         if (Sfx.IsAlive()) Sfx!.Volume = Settings.HasKey(Prefs.SfxVolume) ? Settings.GetFloat(Prefs.SfxVolume) : 1f;
+        if (Clip != null)
+        {
+            _cues = new AudioClip?[Clip.Shots.Count];
+            for (int i = 0; i < _cues.Length; i++)
+                if (Clip.Shots[i].Cue is { } cue) _cues[i] = Sounds.Get(cue);
+        }
         Pose();
     }
 
@@ -66,7 +75,7 @@ public sealed class StoryScreen : Behaviour
                 if (ShotRoots[i].IsAlive()) ShotRoots[i].SetActive(i == shot || i == _under);
             if (TxtCaption.IsAlive()) TxtCaption!.Text = s.Caption;
             // A cue belongs to the shot's start, not to a seek back into it.
-            if (s.Cue.HasValue && Sfx.IsAlive() && into < 0.5f && Player.IsPlaying) Sfx!.PlayOnce(Sounds.Get(s.Cue.Value));
+            if (shot < _cues.Length && _cues[shot] is { } cue && Sfx.IsAlive() && into < 0.5f && Player.IsPlaying) Sfx!.PlayOnce(cue);
             _shown = shot;
         }
         float shown = 1f;
