@@ -13,11 +13,13 @@ public static class UiScreen
     internal static int StructureVersion;
     internal static long StampCounter;
 
-    static readonly List<UiCanvas> _canvases = new();   // live canvases, registration order
-    static readonly List<UiGraphic> _graphics = new();  // live graphics
-    static readonly List<UiButton> _buttons = new();    // live buttons
-    static readonly List<UiCanvas> _groups = new();     // canvases that draw on their own, sorted
-    static readonly List<UiGraphic> _drawList = new();
+    // Room for a full scene's interface from the start: a scene whose pieces come in one by
+    // one while it plays (tray after tray) grows no list mid-play.
+    static readonly List<UiCanvas> _canvases = new(64);   // live canvases, registration order
+    static readonly List<UiGraphic> _graphics = new(512); // live graphics
+    static readonly List<UiButton> _buttons = new(128);   // live buttons
+    static readonly List<UiCanvas> _groups = new(64);     // canvases that draw on their own, sorted
+    static readonly List<UiGraphic> _drawList = new(512);
     static readonly List<int> _groupStarts = new();
     static readonly List<VideoPlayer> _videos = new();
     static readonly List<int> _videoStarts = new();

@@ -37,6 +37,22 @@ public class TrayTests
         Assert.Equal(BuildList.WinScreen, host.ActiveScene);
     }
 
+    [Fact]
+    public void Trays_coming_in_one_by_one_allocate_no_more_than_their_wait()
+    {
+        var host = Start(BuildList.FoodTrays);
+        var level = host.FindComponent<Traylevel>()!;
+        host.RunSeconds(1);
+        int shown = Enumerable.Range(1, 10).Count(k => Tray(level, k).ActiveSelf);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSeconds(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int arrived = Enumerable.Range(1, 10).Count(k => Tray(level, k).ActiveSelf) - shown;
+        Assert.Equal(8, arrived);
+        // Each arrival makes its routine's wait object (a few dozen bytes) and nothing else: no list grows as the interface does.
+        Assert.True(bytes <= 32 * arrived, $"{bytes} bytes over {arrived} arrivals");
+    }
+
     [Theory]
     [InlineData("Food1", "tick", 6)]   // an apple
     [InlineData("Food2", "cross", 4)]  // a soda

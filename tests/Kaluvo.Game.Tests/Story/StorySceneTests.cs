@@ -230,14 +230,19 @@ public class StorySceneTests
         Assert.Equal(scene == BuildList.EndVideo ? 2 : 1, Settings.GetInt(Prefs.FirstGameRun));
     }
 
-    [Fact]
-    public void Steady_play_of_a_clip_allocates_nothing()
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Steady_play_of_a_clip_allocates_nothing(int scene)
     {
-        var (host, _, _) = Open(BuildList.Video03);
+        var (host, player, screen) = Open(scene);
         host.RunSeconds(3); // past the first shot's start: every picture painted, every wait made
+        int firstShot = screen.ShownShot;
+        // The rest of the clip: its shot changes, their captions read aloud and their cues.
+        int frames = (int)((player.Length - 3.5f) / host.FrameTime);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(1);
+        host.Step(frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes < 1024, $"{bytes} bytes in a second of play");
+        Assert.True(screen.ShownShot >= firstShot + 2, $"only shots {firstShot} to {screen.ShownShot} were played");
+        Assert.Equal(0, bytes);
     }
 }
