@@ -347,7 +347,7 @@ public static class GermDefenceScene
         resume.PointerClickEvent.Bind(panel, p => p.FncDisable());
         var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -125), new Vector2(300, 96), ButtonTint.Blue, 44).Object.AddComponent<UiButtonHandler>();
         menu.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
-        HomeButton(menu);
+        LeadsHome(menu);
         return panel;
     }
 
@@ -379,19 +379,12 @@ public static class GermDefenceScene
 
         // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
         var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-262, -155), new Vector2(180, 84), ButtonTint.Blue, 40)).Object.AddComponent<UiButtonHandler>();
-        HomeButton(menu);
+        LeadsHome(menu);
         playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -155), new Vector2(250, 84), ButtonTint.Orange, 34).Object.AddComponent<UiButtonHandler>();
         var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(262, -155), new Vector2(180, 84), ButtonTint.Green, 40)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });
-    }
-
-    /// <summary>A button back to the main menu (its index set on purpose: a new button's target is 2).</summary>
-    public static void HomeButton(UiButtonHandler h)
-    {
-        h.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        h.SceneId = BuildList.MainMenu;
     }
 
     static UiImage IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon)

@@ -162,9 +162,7 @@ public static class RunnerHud
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         next.SceneId = GoOnScene;
         var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-150, -200), new Vector2(280, 110), ButtonTint.Orange, 50));
-        var home = menu.Object.AddComponent<UiButtonHandler>();
-        home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        home.SceneId = BuildList.MainMenu; // set on purpose: a new button's target is 2
+        LeadsHome(menu);
         return panel;
     }
 }
