@@ -14,11 +14,7 @@ internal static class PlainScene
 {
     public static IEnumerable<float> Build(int index, string name)
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var c = cam.AddComponent<Camera>();
-        c.Background = new Color(0.55f, 0.8f, 1f);
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject(name).AddComponent<HideLoadingCanvas>();
+        SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, new Color(0.55f, 0.8f, 1f));
         yield return 0.3f;
 
         var canvas = Canvas("CnvPlain").Object;

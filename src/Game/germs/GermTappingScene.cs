@@ -27,10 +27,7 @@ public static class GermTappingScene
 
     public static IEnumerable<float> Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        cam.AddComponent<Camera>().Background = Palette.Sky;
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject("GermTapping").AddComponent<HideLoadingCanvas>();
+        SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, Palette.Sky);
 
         var root = Canvas("CnvGermTaps").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());

@@ -44,10 +44,7 @@ public static class SixQuestionsScene
 
     public static IEnumerable<float> Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        cam.AddComponent<Camera>().Background = Palette.Sky;
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject("SixQuestions").AddComponent<HideLoadingCanvas>();
+        var cam = SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, Palette.Sky).Object;
 
         var root = Canvas("CnvSixQuestions").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());
