@@ -186,6 +186,13 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A button that is all picture (a pause button drawn whole): no caption, no click sound of its own.</summary>
+    public static UiButton PictureButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite picture)
+    {
+        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, picture, raycast: true);
+        return img.Object.AddComponent<UiButton>();
+    }
+
     /// <summary>A round icon button (an arrow, a house) with the click sound.</summary>
     public static UiButton IconButton(string name, SceneObject parent, Sprite icon, Vector2 anchor, Vector2 position, float size, ButtonTint tint)
     {

@@ -75,7 +75,7 @@ public static class GermDefenceScene
         Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-52, -22), new Vector2(116, 34), 24, Palette.Ink.WithAlpha(0.75f));
         var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(58, -22), new Vector2(106, 34), 26, Palette.Ink.WithAlpha(0.75f));
         hud.AddComponent(new BestScoreLabel { Text = best });
-        var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
+        var pauseButton = PictureButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
         yield return 0.4f;
 
         WayBack(pauseButton);
@@ -385,13 +385,6 @@ public static class GermDefenceScene
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });
-    }
-
-    static UiImage IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon)
-    {
-        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, icon, raycast: true);
-        img.Object.AddComponent<UiButton>();
-        return img;
     }
 
     static T Add<T>(SceneObject o, T component) where T : Component => (T)o.AddComponent(component);

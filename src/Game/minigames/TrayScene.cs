@@ -106,8 +106,7 @@ internal static class TrayScene
         Hint("ImgHint", canvas, "Healthy food gives you life. Sweets and fizzy drinks take it away!", Bottom, new Vector2(0, 60), new Vector2(1100, 80), 32);
         var pause = PausePanel.Add();
         // A way out for a mouse or touch player: the same panel Escape opens.
-        var pauseButton = Image("BtnPause", canvas, TopRight, new Vector2(-64, -58), new Vector2(92, 92), Color.White, GermsArt.PauseButton(), raycast: true);
-        pauseButton.Object.AddComponent<UiButton>().Clicked.Bind(pause, p => p.Open());
+        PictureButton("BtnPause", canvas, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton()).Clicked.Bind(pause, p => p.Open());
         yield return 1f;
     }
 }
