@@ -20,7 +20,7 @@ public static class MemoryBench
 {
     const string FirstFrame = "KALUVO-FIRST-FRAME", MenuReady = "KALUVO-MENU-READY", Peak = "KALUVO-PEAK-KB";
 
-    // Today's figures that must not get worse (see the README's benchmarks).
+    // Today's figures that must not get worse (see docs/benchmarks.md).
     const double FirstFrameRatioLimit = 1.30;
     const double WorstBytesPerFrame = 66;
     const int ScenesAtZeroBytes = 15;

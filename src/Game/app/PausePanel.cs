@@ -70,9 +70,7 @@ public static class PausePanel
         resume.Clicked.Bind(pause, p => p.Resume());
         MainAction(WayBack(resume));
         var menu = Button("BtnPauseMenu", card, "Menu", Middle, new Vector2(0, -115), new Vector2(300, 96), ButtonTint.Blue, 44);
-        var home = menu.Object.AddComponent<UiButtonHandler>();
-        home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        home.SceneId = BuildList.MainMenu; // a new scene button's target is 2
+        var home = LeadsHome(menu);
         home.PointerClickEvent.Bind(pause, p => p.Leave());
         canvas.Enabled = false;
         return pause;

@@ -14,11 +14,7 @@ internal static class PlainScene
 {
     public static IEnumerable<float> Build(int index, string name)
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var c = cam.AddComponent<Camera>();
-        c.Background = new Color(0.55f, 0.8f, 1f);
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject(name).AddComponent<HideLoadingCanvas>();
+        SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, new Color(0.55f, 0.8f, 1f));
         yield return 0.3f;
 
         var canvas = Canvas("CnvPlain").Object;
@@ -29,9 +25,7 @@ internal static class PlainScene
         Image("ImgGerm", canvas, Middle, new Vector2(-300, -90), new Vector2(130, 130), Color.White, Sprites.Germ(GermLook.Heal));
         Image("ImgHeart", canvas, Middle, new Vector2(300, -90), new Vector2(110, 110), Color.White, Sprites.Heart());
         var menu = Button("BtnMenu", canvas, "Menu", Middle, new Vector2(0, -90), new Vector2(300, 110), ButtonTint.Green, 52);
-        var home = menu.Object.AddComponent<UiButtonHandler>();
-        home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        home.SceneId = BuildList.MainMenu; // set on purpose: a new button's target is 2
+        LeadsHome(menu);
         Label("TxtIndex", canvas, "Scene " + index, BottomRight, new Vector2(-120, 40), new Vector2(200, 40), 26, Palette.Ink.WithAlpha(0.6f));
         yield return 1f;
     }

@@ -176,4 +176,80 @@ public static class UiKit
 
     public static UiAnimation Animate(Component c, UiAnimationKind kind, float duration = 0.4f, float delay = 0f, Vector2? slideFrom = null) =>
         Animate(c.Object, kind, duration, delay, slideFrom);
+
+    /// <summary>A candy button whose click plays the click sound before the bound call.</summary>
+    public static UiButton SoundButton(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        ButtonTint tint = ButtonTint.Blue, float fontSize = 44)
+    {
+        var b = Button(name, parent, caption, anchor, position, size, tint, fontSize);
+        b.Clicked.Bind(static () => TamselScripts.AudioManager.Instance.FncButtonClick());
+        return b;
+    }
+
+    /// <summary>A button that is all picture (a pause button drawn whole): no caption, no click sound of its own.</summary>
+    public static UiButton PictureButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite picture)
+    {
+        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, picture, raycast: true);
+        return img.Object.AddComponent<UiButton>();
+    }
+
+    /// <summary>A round icon button (an arrow, a house) with the click sound.</summary>
+    public static UiButton IconButton(string name, SceneObject parent, Sprite icon, Vector2 anchor, Vector2 position, float size, ButtonTint tint)
+    {
+        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, Sprites.RoundButton(tint), raycast: true);
+        Image("Icon", img.Object, Middle, new Vector2(0, size * 0.03f), new Vector2(size * 0.56f, size * 0.56f), Color.White, icon);
+        var b = img.Object.AddComponent<UiButton>();
+        b.Clicked.Bind(static () => TamselScripts.AudioManager.Instance.FncButtonClick());
+        return b;
+    }
+
+    /// <summary>
+    /// Makes a scene button lead to the main menu. Every way home sets its target here, on purpose:
+    /// a new scene button's target is 2, the classic splash.
+    /// </summary>
+    public static UiButtonHandler LeadsHome(UiButtonHandler h)
+    {
+        h.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
+        h.SceneId = BuildList.MainMenu;
+        return h;
+    }
+
+    /// <summary>A scene button on <paramref name="b"/> that leads to the main menu.</summary>
+    public static UiButtonHandler LeadsHome(UiButton b) => LeadsHome(b.Object.AddComponent<UiButtonHandler>());
+
+    /// <summary>The way back to the main menu, for scenes with no exit of their own (top right).</summary>
+    public static UiButton HomeButton(SceneObject parent, Vector2? position = null, string caption = "Menu")
+    {
+        var b = Button("BtnHome", parent, caption, TopRight, position ?? new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 40);
+        LeadsHome(b);
+        return WayBack(b);
+    }
+
+    /// <summary>A bar that shows a slider's value: the slider holds it, the fill image draws it. Not draggable.</summary>
+    public static UiSlider Bar(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, Sprite? fill = null)
+    {
+        var o = Node(name, parent, anchor, position, size);
+        var slider = o.AddComponent<UiSlider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = true;
+        slider.Interactable = false;
+        Cover("ImgBarBg", o, Color.White, AppArt.BarBack());
+        var f = Cover("ImgBarFill", o, Color.White, fill ?? AppArt.BarFill());
+        f.FillMethod = FillMethod.Horizontal;
+        f.FillOrigin = FillOrigin.Left;
+        var bar = o.AddComponent<SliderBar>();
+        bar.Slider = slider;
+        bar.Fill = f;
+        return slider;
+    }
+
+    /// <summary>A little white speech card with dark text, for hints.</summary>
+    public static UiText Hint(string name, SceneObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 34)
+    {
+        var card = Image(name, parent, anchor, position, size, Color.White, AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFB347"), size.X / size.Y));
+        var label = Label("Text", card.Object, text, Middle, Vector2.Zero, size - new Vector2(30, 12), fontSize, Palette.Ink);
+        ReadAloud.Caption(label);
+        return label;
+    }
 }

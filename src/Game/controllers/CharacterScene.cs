@@ -14,13 +14,13 @@ internal static class CharacterScene
 {
     public static IEnumerable<float> Build()
     {
-        ClassicUi.MainCamera(new Vector3(0, 1.1f, -4.1f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
-        var backdrop = ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
+        SceneKit.MainCamera(new Vector3(0, 1.1f, -4.1f), new Vector3(4, 0, 0), Color.Hex("#8FD3FF"));
+        var backdrop = SceneKit.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 2.5f, 12), 3.6f, -100);
         // Square on to the camera, so it continues past the frame in windows of another shape.
         backdrop.Transform.EulerAngles = new Vector3(4, 0, 0);
         backdrop.ContinuesPastFrame = true;
-        ClassicUi.WorldMesh("Stage", null, ControllerArt.Block(new Vector3(9, 0.4f, 3), Color.Hex("#E3A65A")), new Vector3(0, -0.2f, 0.6f));
-        ClassicUi.Sunlight(new Vector3(40, 20, 0));
+        SceneKit.WorldMesh("Stage", null, ControllerArt.Block(new Vector3(9, 0.4f, 3), Color.Hex("#E3A65A")), new Vector3(0, -0.2f, 0.6f));
+        SceneKit.Sunlight(new Vector3(40, 20, 0));
         yield return 0.3f;
 
         var character = new SceneObject("Character");
@@ -29,7 +29,7 @@ internal static class CharacterScene
         skeleton.SortingOrder = 10;
         character.AddComponent<CustomSpineObject>();
         character.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space;
-        ClassicUi.WorldSprite("Shadow", null, MonsterArt.GroundShadow(), new Vector3(0, 0.02f, 0.05f), 0.5f, 1);
+        SceneKit.WorldSprite("Shadow", null, MonsterArt.GroundShadow(), new Vector3(0, 0.02f, 0.05f), 0.5f, 1);
         yield return 0.7f;
 
         var canvas = Canvas("CnvCharacter").Object;
@@ -51,7 +51,7 @@ internal static class CharacterScene
                 // The arrows' cap is a pair of arrow buttons: each walks its way.
                 for (int side = 0; side < 2; side++)
                 {
-                    var arrow = ClassicUi.IconButton(side == 0 ? "ImgKeyLeft" : "ImgKeyRight", bar, ClassicArt.ArrowIcon(), Middle, new Vector2(x - 38 + 76 * side, 0), 72, ButtonTint.Blue);
+                    var arrow = IconButton(side == 0 ? "ImgKeyLeft" : "ImgKeyRight", bar, ClassicArt.ArrowIcon(), Middle, new Vector2(x - 38 + 76 * side, 0), 72, ButtonTint.Blue);
                     if (side == 0) arrow.Transform.Find("Icon")!.Object.GetComponent<ScreenRect>()!.Rotation = 180;
                     KeyCap.On(arrow.Object, dancer, side == 0 ? CustomSpineObject.InputDirection.Left : CustomSpineObject.InputDirection.Right);
                 }
@@ -68,7 +68,7 @@ internal static class CharacterScene
         var readout = now.Object.AddComponent<AnimationReadout>();
         readout.Skeleton = skeleton;
         readout.Text = now;
-        ClassicUi.HomeButton(canvas);
+        HomeButton(canvas);
         yield return 1f;
     }
 }

@@ -20,25 +20,25 @@ internal static class PlaygroundScene
 
     public static IEnumerable<float> Build()
     {
-        ClassicUi.Sunlight(new Vector3(50, 40, 0));
-        var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Ground(400), Vector3.Zero).Object;
+        SceneKit.Sunlight(new Vector3(50, 40, 0));
+        var ground = SceneKit.WorldMesh("Ground", null, ControllerArt.Ground(400), Vector3.Zero).Object;
         var floor = ground.AddComponent<BoxSolid3D>();
         floor.Size = new Vector3(400, 1, 400);
         floor.Centre = new Vector3(0, -0.5f, 0);
         var toFlag = FlagPlace - WalkerStart;
-        ClassicUi.WorldMesh("Path", null, ControllerArt.Path(toFlag.Length() + 2, 2.4f), (WalkerStart + FlagPlace) / 2,
+        SceneKit.WorldMesh("Path", null, ControllerArt.Path(toFlag.Length() + 2, 2.4f), (WalkerStart + FlagPlace) / 2,
             new Vector3(0, MathF.Atan2(toFlag.X, toFlag.Z) * Angles.RadToDeg, 0));
         yield return 0.2f;
 
         // The flag the walker heads for.
-        var flag = ClassicUi.WorldMesh("Waypoint1", null, ControllerArt.Flag(), FlagPlace).Object;
+        var flag = SceneKit.WorldMesh("Waypoint1", null, ControllerArt.Flag(), FlagPlace).Object;
         flag.Tag = "Waypoint1";
         var flagBox = flag.AddComponent<BoxSolid3D>();
         flagBox.Size = new Vector3(1.6f, 4, 1.6f);
         flagBox.Centre = new Vector3(0, 2, 0);
         flagBox.PassThrough = true;
 
-        var walker = ClassicUi.WorldMesh("Walker", null, ControllerArt.Walker(), WalkerStart).Object;
+        var walker = SceneKit.WorldMesh("Walker", null, ControllerArt.Walker(), WalkerStart).Object;
         walker.Tag = "Player";
         walker.Transform.LookAt(new Vector3(FlagPlace.X, WalkerStart.Y, FlagPlace.Z));
         walker.Transform.LocalScale = new Vector3(1.6f);
@@ -53,28 +53,28 @@ internal static class PlaygroundScene
         yield return 0.4f;
 
         // The little ambulance on W, A, S and D.
-        var car = ClassicUi.WorldMesh("ToyAmbulance", null, Models.Ambulance(), new Vector3(-4, 0, -10), new Vector3(0, 20, 0), 0.14f).Object;
+        var car = SceneKit.WorldMesh("ToyAmbulance", null, Models.Ambulance(), new Vector3(-4, 0, -10), new Vector3(0, 20, 0), 0.14f).Object;
         car.AddComponent<MoveMe>().speed = 4f;
 
         // Things that turn and drift.
-        var mill = ClassicUi.WorldMesh("Windmill", null, ControllerArt.WindmillTower(), new Vector3(8, 0, 14), new Vector3(0, 0, 0), 1.2f).Object;
-        var sails = ClassicUi.WorldMesh("Sails", mill, ControllerArt.WindmillSails(), new Vector3(0, 4.6f, -1.6f), null, 1f).Object;
+        var mill = SceneKit.WorldMesh("Windmill", null, ControllerArt.WindmillTower(), new Vector3(8, 0, 14), new Vector3(0, 0, 0), 1.2f).Object;
+        var sails = SceneKit.WorldMesh("Sails", mill, ControllerArt.WindmillSails(), new Vector3(0, 4.6f, -1.6f), null, 1f).Object;
         sails.AddComponent<RotationScript>().speed = 60f;
-        var sun = ClassicUi.WorldSprite("Sun", null, Sprites.Sun(), new Vector3(-14, 10, 40), 2.2f, -10).Object;
+        var sun = SceneKit.WorldSprite("Sun", null, Sprites.Sun(), new Vector3(-14, 10, 40), 2.2f, -10).Object;
         sun.AddComponent<RotationScript>();
         float[] cloudX = { -10, -2, 7 };
         for (int i = 0; i < 3; i++)
         {
-            var cloud = ClassicUi.WorldSprite("Cloud" + (i + 1), null, Sprites.Cloud(), new Vector3(cloudX[i], 8.5f + i * 0.8f, 38 - i * 2), 1.8f + i * 0.2f, -20).Object;
+            var cloud = SceneKit.WorldSprite("Cloud" + (i + 1), null, Sprites.Cloud(), new Vector3(cloudX[i], 8.5f + i * 0.8f, 38 - i * 2), 1.8f + i * 0.2f, -20).Object;
             cloud.AddComponent<cloudMove>().speed = 0.01f + 0.005f * i;
         }
         for (int i = 0; i < 9; i++)
         {
             float a = i * 40f * Angles.DegToRad;
             var at = new Vector3(MathF.Cos(a) * 22, 0, MathF.Sin(a) * 22 + 6);
-            ClassicUi.WorldMesh("Tree" + (i + 1), null, RoadArt.RoadTree(), at, new Vector3(0, i * 37, 0), 0.32f + (i % 3) * 0.05f);
+            SceneKit.WorldMesh("Tree" + (i + 1), null, RoadArt.RoadTree(), at, new Vector3(0, i * 37, 0), 0.32f + (i % 3) * 0.05f);
         }
-        var balloon = ClassicUi.WorldMesh("Balloon", null, ControllerArt.Balloon(), new Vector3(-3, 3, -4), null, 1.2f).Object;
+        var balloon = SceneKit.WorldMesh("Balloon", null, ControllerArt.Balloon(), new Vector3(-3, 3, -4), null, 1.2f).Object;
         var floatBody = balloon.AddComponent<Body3D>();
         floatBody.UseGravity = false;
         balloon.AddComponent<test>().rb = floatBody;
@@ -121,7 +121,7 @@ internal static class PlaygroundScene
         fps.Object.AddComponent<framespersecond>();
         var star = Image("ImgSpinStar", canvas, TopLeft, new Vector2(340, -60), new Vector2(80, 80), Color.White, Sprites.Star());
         star.Object.AddComponent<UiRotate>().RotateSpeed = new Vector3(0, 0, 90);
-        var pop = ClassicUi.IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
+        var pop = IconButton("BtnPopMe", canvas, Sprites.Heart(), TopRight, new Vector2(-330, -60), 100, ButtonTint.Pink);
         var destroy = pop.Object.AddComponent<Destroyscript>();
         pop.Clicked.Bind(destroy, d => d.OnClick());
         // The caption goes with the heart it names.
@@ -132,14 +132,14 @@ internal static class PlaygroundScene
         for (int i = 0; i < 4; i++)
         {
             int k = i;
-            var b = ClassicUi.Button("BtnCam" + names[i], canvas, names[i], Bottom, new Vector2(-375 + i * 250, 60), new Vector2(230, 86), tints[i], 40);
+            var b = SoundButton("BtnCam" + names[i], canvas, names[i], Bottom, new Vector2(-375 + i * 250, 60), new Vector2(230, 86), tints[i], 40);
             b.Clicked.Bind(switcher, s => s.Show(k));
         }
-        var hint = ClassicUi.Hint("ImgHint", canvas, "", Bottom, new Vector2(0, 150), new Vector2(1000, 70), 30);
+        var hint = Hint("ImgHint", canvas, "", Bottom, new Vector2(0, 150), new Vector2(1000, 70), 30);
         var hints = hint.Object.AddComponent<CameraHint>();
         hints.Switcher = switcher;
         hints.Text = hint;
-        ClassicUi.HomeButton(canvas);
+        HomeButton(canvas);
         yield return 1f;
     }
 

@@ -18,10 +18,10 @@ internal static class ThrowerScene
 
     public static IEnumerable<float> Build()
     {
-        ClassicUi.MainCamera(new Vector3(0, 3.2f, -12), Vector3.Zero, Color.Hex("#8FD3FF"));
-        ClassicUi.Sunlight(new Vector3(40, 20, 0));
-        ClassicUi.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100).ContinuesPastFrame = true;
-        var ground = ClassicUi.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(90, 1, 10), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
+        SceneKit.MainCamera(new Vector3(0, 3.2f, -12), Vector3.Zero, Color.Hex("#8FD3FF"));
+        SceneKit.Sunlight(new Vector3(40, 20, 0));
+        SceneKit.WorldSprite("Backdrop", null, ControllerArt.Backdrop(), new Vector3(0, 5, 22), 7.6f, -100).ContinuesPastFrame = true;
+        var ground = SceneKit.WorldMesh("Ground", null, ControllerArt.Block(new Vector3(90, 1, 10), Color.Hex("#6CCB63")), new Vector3(0, -0.5f, 0)).Object;
         var floor = ground.AddComponent<BoxSolid3D>();
         floor.Size = new Vector3(90, 1, 10);
         foreach (float x in new[] { -12.5f, 12.5f })
@@ -49,7 +49,7 @@ internal static class ThrowerScene
         look.Mesh = ControllerArt.Slingshot();
         look.Enabled = false;
         var pivot = new SceneObject("AimPivot", thrower, active: false);
-        var wrapper = ClassicUi.WorldMesh("AimArrow", pivot, ControllerArt.AimArrow(), Vector3.Zero).Object;
+        var wrapper = SceneKit.WorldMesh("AimArrow", pivot, ControllerArt.AimArrow(), Vector3.Zero).Object;
 
         var input = new SceneObject("InputManager").AddComponent<InputManager>();
         var player = thrower.AddComponent<PlayerController1>();
@@ -72,11 +72,11 @@ internal static class ThrowerScene
         report.Read = () => ("Germs popped", counter.Popped, Kaluvo.Game.Classic.ClassicResult.PopStars(counter.Popped));
         for (int i = 0; i < places.Length; i++)
         {
-            var post = ClassicUi.WorldMesh("Post" + (i + 1), null, ControllerArt.Post(), new Vector3(places[i].X, 0, 0.4f)).Object;
+            var post = SceneKit.WorldMesh("Post" + (i + 1), null, ControllerArt.Post(), new Vector3(places[i].X, 0, 0.4f)).Object;
             post.Transform.LocalScale = new Vector3(1, places[i].Y, 1);
             var germ = new SceneObject("Target" + (i + 1));
             germ.Transform.Position = places[i];
-            var sprite = ClassicUi.WorldSprite("Look", germ, i % 2 == 0 ? Sprites.Germ(GermLook.Ordinary) : MonsterArt.Monster(i), Vector3.Zero, 0.45f, 5);
+            var sprite = SceneKit.WorldSprite("Look", germ, i % 2 == 0 ? Sprites.Germ(GermLook.Ordinary) : MonsterArt.Monster(i), Vector3.Zero, 0.45f, 5);
             var ball = germ.AddComponent<SphereSolid3D>();
             ball.Radius = 0.55f;
             ball.PassThrough = true;
@@ -92,15 +92,15 @@ internal static class ThrowerScene
             AppArt.Card(Color.Hex("#FFFDF5"), Palette.GermGreen, 340f / 90f)).Object;
         Image("ImgGerm", card, Middle, new Vector2(-120, 0), new Vector2(70, 70), Color.White, Sprites.Germ(GermLook.Ordinary));
         counter.Text = Label("TxtPopped", card, "Popped: 0", Middle, new Vector2(30, 0), new Vector2(240, 60), 36, Palette.Ink);
-        ClassicUi.Hint("ImgHint", canvas, "Pull back down and let go to throw!", Top, new Vector2(0, -140), new Vector2(760, 70), 32);
-        var left = ClassicUi.IconButton("BtnLeft", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(110, 110), 150, ButtonTint.Blue);
+        Hint("ImgHint", canvas, "Pull back down and let go to throw!", Top, new Vector2(0, -140), new Vector2(760, 70), 32);
+        var left = IconButton("BtnLeft", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(110, 110), 150, ButtonTint.Blue);
         left.Object.GetComponent<ScreenRect>()!.Transform.Find("Icon")!.Object.GetComponent<ScreenRect>()!.Rotation = 180;
         left.Clicked.Bind(mover, m => m.left());
-        var right = ClassicUi.IconButton("BtnRight", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(280, 110), 150, ButtonTint.Blue);
+        var right = IconButton("BtnRight", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(280, 110), 150, ButtonTint.Blue);
         right.Clicked.Bind(mover, m => m.right());
-        var back = ClassicUi.Button("BtnScores", canvas, "Scores", BottomRight, new Vector2(-140, 70), new Vector2(240, 90), ButtonTint.Green, 42);
+        var back = SoundButton("BtnScores", canvas, "Scores", BottomRight, new Vector2(-140, 70), new Vector2(240, 90), ButtonTint.Green, 42);
         back.Clicked.Bind(mover, m => m.back());
-        ClassicUi.HomeButton(canvas);
+        HomeButton(canvas);
         yield return 1f;
     }
 

@@ -75,7 +75,7 @@ public static class GermDefenceScene
         Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-52, -22), new Vector2(116, 34), 24, Palette.Ink.WithAlpha(0.75f));
         var best = Label("TxtBest", scoreCard, "0", Middle, new Vector2(58, -22), new Vector2(106, 34), 26, Palette.Ink.WithAlpha(0.75f));
         hud.AddComponent(new BestScoreLabel { Text = best });
-        var pauseButton = IconButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
+        var pauseButton = PictureButton("BtnPause", hud, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton());
         yield return 0.4f;
 
         WayBack(pauseButton);
@@ -347,7 +347,7 @@ public static class GermDefenceScene
         resume.PointerClickEvent.Bind(panel, p => p.FncDisable());
         var menu = Button("BtnPauseMenu", c, "Menu", Middle, new Vector2(0, -125), new Vector2(300, 96), ButtonTint.Blue, 44).Object.AddComponent<UiButtonHandler>();
         menu.PointerClickEvent.Bind(screen, s => s.UiPauseGame(false));
-        HomeButton(menu);
+        LeadsHome(menu);
         return panel;
     }
 
@@ -379,26 +379,12 @@ public static class GermDefenceScene
 
         // Over the pause button, so Escape on the card leads home rather than pausing a game that is over.
         var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-262, -155), new Vector2(180, 84), ButtonTint.Blue, 40)).Object.AddComponent<UiButtonHandler>();
-        HomeButton(menu);
+        LeadsHome(menu);
         playAgain = Button("BtnPlayAgain", c, "Play again", Middle, new Vector2(0, -155), new Vector2(250, 84), ButtonTint.Orange, 34).Object.AddComponent<UiButtonHandler>();
         var next = MainAction(Button("BtnNext", c, "Next", Middle, new Vector2(262, -155), new Vector2(180, 84), ButtonTint.Green, 40)).Object.AddComponent<UiButtonHandler>();
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadNextScene;
         // Last, so the panel finds the animations of everything on it.
         return Add(canvas.Object, new UiHandler { SfxOnEnable = Sounds.Get(SoundId.Pass) });
-    }
-
-    /// <summary>A button back to the main menu (its index set on purpose: a new button's target is 2).</summary>
-    public static void HomeButton(UiButtonHandler h)
-    {
-        h.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        h.SceneId = BuildList.MainMenu;
-    }
-
-    static UiImage IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon)
-    {
-        var img = Image(name, parent, anchor, position, new Vector2(size, size), Color.White, icon, raycast: true);
-        img.Object.AddComponent<UiButton>();
-        return img;
     }
 
     static T Add<T>(SceneObject o, T component) where T : Component => (T)o.AddComponent(component);

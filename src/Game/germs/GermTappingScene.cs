@@ -27,16 +27,13 @@ public static class GermTappingScene
 
     public static IEnumerable<float> Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        cam.AddComponent<Camera>().Background = Palette.Sky;
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject("GermTapping").AddComponent<HideLoadingCanvas>();
+        SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, Palette.Sky);
 
         var root = Canvas("CnvGermTaps").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());
         ReadAloud.Caption(Title("TxtTitle", root, "Tap the germs away!", Top, new Vector2(0, -62), new Vector2(820, 100), 66));
         var home = Button("BtnHome", root, "Menu", TopLeft, new Vector2(120, -62), new Vector2(200, 88), ButtonTint.Blue, 40).Object.AddComponent<UiButtonHandler>();
-        GermDefenceScene.HomeButton(home);
+        LeadsHome(home);
         var counter = Card("ImgLeftCard", root, Vector2.Zero, new Vector2(250, 92), Cream, Orange, raycast: false);
         counter.Rect.Place(TopRight, new Vector2(-150, -62), new Vector2(250, 92));
         Label("TxtLeftCaption", counter.Object, "Germs left", Middle, new Vector2(-30, 0), new Vector2(170, 60), 30);
@@ -104,7 +101,7 @@ public static class GermTappingScene
         var again = MainAction(Button("BtnAgain", c, "Again", Middle, new Vector2(20, -160), new Vector2(220, 96), ButtonTint.Orange, 42)).Object.AddComponent<UiButtonHandler>();
         again.SceneLoadingMethod = EnumSceneLoadingMethods.FncRestartScene;
         var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(270, -160), new Vector2(220, 96), ButtonTint.Blue, 42)).Object.AddComponent<UiButtonHandler>();
-        GermDefenceScene.HomeButton(menu);
+        LeadsHome(menu);
         return (UiHandler)o.AddComponent(new UiHandler());
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Art;
 using static Kaluvo.Game.AppFrame.UiKit;
 
@@ -32,9 +33,9 @@ internal static class ClassicMenuScene
         }
         yield return 0.7f;
 
-        var play = MainAction(ClassicUi.Button("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 95), new Vector2(360, 130), ButtonTint.Green, 64));
+        var play = MainAction(SoundButton("BtnPlay", canvas, "Play", Bottom, new Vector2(0, 95), new Vector2(360, 130), ButtonTint.Green, 64));
         play.Clicked.Bind(menu, m => m.play());
-        ClassicUi.HomeButton(canvas, new Vector2(-150, -70), "Main Menu").Object.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(260, 90);
+        HomeButton(canvas, new Vector2(-150, -70), "Main Menu").Object.GetComponent<ScreenRect>()!.SizeDelta = new Vector2(260, 90);
         yield return 1f;
     }
 }

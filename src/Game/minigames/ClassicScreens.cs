@@ -11,7 +11,7 @@ internal static class ClassicScreens
 
     internal static SceneObject SkyCanvas(string name)
     {
-        ClassicUi.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, SkyBlue);
+        SceneKit.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, SkyBlue);
         var canvas = Canvas(name).Object;
         Cover("ImgSky", canvas, Color.White, AppArt.Sky());
         Decorate(canvas);

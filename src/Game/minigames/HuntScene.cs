@@ -22,10 +22,10 @@ internal static class HuntScene
 
     public static IEnumerable<float> Build()
     {
-        ClassicUi.MainCamera(Vector3.Zero, Vector3.Zero, Color.Hex("#8FD3FF"));
-        ClassicUi.Sunlight(new Vector3(40, 30, 0));
+        SceneKit.MainCamera(Vector3.Zero, Vector3.Zero, Color.Hex("#8FD3FF"));
+        SceneKit.Sunlight(new Vector3(40, 30, 0));
         // The meadow fills the view 30 units away.
-        ClassicUi.WorldSprite("Meadow", null, HuntArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100).ContinuesPastFrame = true;
+        SceneKit.WorldSprite("Meadow", null, HuntArt.Meadow(), new Vector3(0, 0, 30), 6.3f, -100).ContinuesPastFrame = true;
         yield return 0.25f;
 
         // The monsters.
@@ -51,7 +51,7 @@ internal static class HuntScene
         yield return 0.6f;
 
         // The crosshair and the bow that faces it.
-        var crosshair = ClassicUi.WorldSprite("Crosshair", null, HuntArt.Crosshair(), new Vector3(0, 0, targetcontroller.Depth), 0.6f, 50).Object;
+        var crosshair = SceneKit.WorldSprite("Crosshair", null, HuntArt.Crosshair(), new Vector3(0, 0, targetcontroller.Depth), 0.6f, 50).Object;
         var aim = new SceneObject("Aim").AddComponent<targetcontroller>();
         aim.crosshair = crosshair;
 
@@ -62,7 +62,7 @@ internal static class HuntScene
         bow.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         bow.Transform.LocalEulerAngles = new Vector3(0, 0, -18f);
         bow.Transform.LocalScale = new Vector3(0.6f);
-        ClassicUi.WorldMesh("BowLook", bow, HuntArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
+        SceneKit.WorldMesh("BowLook", bow, HuntArt.Bow(), Vector3.Zero).Object.AddComponent<BowLook>();
         var shooterComponent = shooter.AddComponent<shoot>();
         shooter.AddComponent<UiKeysClaim>().Keys = UiClaimedKeys.Arrows | UiClaimedKeys.Space | UiClaimedKeys.PadArrows | UiClaimedKeys.PadA;
         shooterComponent.bow = bow.Transform;
@@ -99,8 +99,8 @@ internal static class HuntScene
             row.Faces[k] = face;
             row.Ticks[k] = Image("ImgTick", face.Object, Middle, new Vector2(22, -22), new Vector2(48, 48), Color.White, Sprites.Tick());
         }
-        ClassicUi.Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", BottomLeft, new Vector2(360, 60), new Vector2(680, 76), 34);
-        var back = WayBack(ClassicUi.Button("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44));
+        Hint("ImgHint", canvas, "Tap twice quickly to shoot an arrow!", BottomLeft, new Vector2(360, 60), new Vector2(680, 76), 34);
+        var back = WayBack(SoundButton("BtnBack", canvas, "Back", TopRight, new Vector2(-130, -60), new Vector2(220, 90), ButtonTint.Orange, 44));
         back.Clicked.Bind(hunt, h => h.back());
         yield return 1f;
     }

@@ -40,7 +40,7 @@ internal static class LevelPickerScene
             if (i == 1) MainAction(b); // the first game; the first card shows the scores
             yield return 0.4f + 0.12f * i;
         }
-        var home = WayBack(ClassicUi.Button("BtnBack", canvas, "Home", Bottom, new Vector2(0, 90), new Vector2(280, 100), ButtonTint.Blue, 48));
+        var home = WayBack(SoundButton("BtnBack", canvas, "Home", Bottom, new Vector2(0, 90), new Vector2(280, 100), ButtonTint.Blue, 48));
         home.Clicked.Bind(levels, l => l.Home());
         yield return 1f;
     }

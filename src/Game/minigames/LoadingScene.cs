@@ -17,12 +17,12 @@ internal static class LoadingScene
         // The loading panel.
         var canv = Stretched("canv", canvas);
         Title("TxtLoading", canv, "Loading...", Middle, new Vector2(0, 150), new Vector2(900, 120), 90);
-        var bar = ClassicUi.Bar("SdrLoading", canv, Middle, new Vector2(0, 40), new Vector2(760, 76), 0, 100);
+        var bar = Bar("SdrLoading", canv, Middle, new Vector2(0, 40), new Vector2(760, 76), 0, 100);
         var count = Label("TxtCount", canv, "0%", Middle, new Vector2(0, -45), new Vector2(300, 70), 50, Palette.Ink);
         var counter = count.Object.AddComponent<LoadingCount>();
         counter.Loader = loader;
         counter.Text = count;
-        ClassicUi.Hint("ImgTip", canv, "Tip: drink lots of water when you have a fever!", Middle, new Vector2(0, -140), new Vector2(900, 80), 34);
+        Hint("ImgTip", canv, "Tip: drink lots of water when you have a fever!", Middle, new Vector2(0, -140), new Vector2(900, 80), 34);
         yield return 0.5f;
 
         // The video shown once loading is complete.
@@ -38,11 +38,11 @@ internal static class LoadingScene
 
         // The buttons work in both states.
         var buttons = Node("Buttons", canvas, Bottom, new Vector2(0, 70), new Vector2(1200, 110));
-        var menu = WayBack(ClassicUi.Button("BtnMenu", buttons, "Menu", Middle, new Vector2(-380, 0), new Vector2(260, 100), ButtonTint.Orange, 44));
+        var menu = WayBack(SoundButton("BtnMenu", buttons, "Menu", Middle, new Vector2(-380, 0), new Vector2(260, 100), ButtonTint.Orange, 44));
         menu.Clicked.Bind(loader, l => l.nexttomainmenu());
-        var again = ClassicUi.Button("BtnAgain", buttons, "Again", Middle, new Vector2(-90, 0), new Vector2(260, 100), ButtonTint.Purple, 44);
+        var again = SoundButton("BtnAgain", buttons, "Again", Middle, new Vector2(-90, 0), new Vector2(260, 100), ButtonTint.Purple, 44);
         again.Clicked.Bind(loader, l => l.back());
-        var next = MainAction(ClassicUi.Button("BtnNext", buttons, "Play!", Middle, new Vector2(260, 0), new Vector2(340, 110), ButtonTint.Green, 54));
+        var next = MainAction(SoundButton("BtnNext", buttons, "Play!", Middle, new Vector2(260, 0), new Vector2(340, 110), ButtonTint.Green, 54));
         next.Clicked.Bind(loader, l => l.next());
 
         loader.sliderr = bar;

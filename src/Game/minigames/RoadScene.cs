@@ -22,9 +22,9 @@ internal static class RoadScene
 
     public static IEnumerable<float> Build()
     {
-        var cam = ClassicUi.MainCamera(new Vector3(0, 21, -40), new Vector3(17, 0, 0), Color.Hex("#8FD3FF"), 55f, 900f);
+        var cam = SceneKit.MainCamera(new Vector3(0, 21, -40), new Vector3(17, 0, 0), Color.Hex("#8FD3FF"), 55f, 900f);
         cam.Near = 1f;
-        ClassicUi.Sunlight(new Vector3(50, -30, 0));
+        SceneKit.Sunlight(new Vector3(50, -30, 0));
         yield return 0.2f;
 
         var template = RoadTemplate();
@@ -39,7 +39,7 @@ internal static class RoadScene
 
         var ambulance = new SceneObject("Ambulance") { Tag = "Ambulance" };
         ambulance.AddComponent<MeshRenderer>().Mesh = Models.Ambulance();
-        var siren = ClassicUi.WorldMesh("Siren", ambulance, Models.AmbulanceSiren(), Vector3.Zero);
+        var siren = SceneKit.WorldMesh("Siren", ambulance, Models.AmbulanceSiren(), Vector3.Zero);
         siren.Unlit = true;
         siren.Object.AddComponent<SirenBlink>().Lamp = siren;
         var box = ambulance.AddComponent<BoxSolid3D>();
@@ -63,18 +63,18 @@ internal static class RoadScene
         var healthCard = Image("ImgHealthCard", canvas, Top, new Vector2(-60, -70), new Vector2(560, 110), Color.White,
             AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed, 560f / 110f)).Object;
         Image("ImgHeart", healthCard, Middle, new Vector2(-215, 0), new Vector2(84, 84), Color.White, Sprites.Heart());
-        run.health = ClassicUi.Bar("SdrHealth", healthCard, Middle, new Vector2(0, 0), new Vector2(300, 50), 0, 50);
+        run.health = Bar("SdrHealth", healthCard, Middle, new Vector2(0, 0), new Vector2(300, 50), 0, 50);
         var number = Label("TxtHealth", healthCard, "50", Middle, new Vector2(210, 0), new Vector2(100, 70), 50, Palette.HeartRedDark);
         var readout = number.Object.AddComponent<HealthReadout>();
         readout.Text = number;
 
-        var left = ClassicUi.IconButton("BtnLeft", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(130, 130), 170, ButtonTint.Blue);
+        var left = IconButton("BtnLeft", canvas, ClassicArt.ArrowIcon(), BottomLeft, new Vector2(130, 130), 170, ButtonTint.Blue);
         left.Object.GetComponent<ScreenRect>()!.Transform.Find("Icon")!.Object.GetComponent<ScreenRect>()!.Rotation = 180;
         left.Clicked.Bind(driver, d => d.SteerLeft());
-        var right = ClassicUi.IconButton("BtnRight", canvas, ClassicArt.ArrowIcon(), BottomRight, new Vector2(-130, 130), 170, ButtonTint.Blue);
+        var right = IconButton("BtnRight", canvas, ClassicArt.ArrowIcon(), BottomRight, new Vector2(-130, 130), 170, ButtonTint.Blue);
         right.Clicked.Bind(driver, d => d.SteerRight());
-        ClassicUi.Hint("ImgHint", canvas, "Dodge the germs, catch the vaccines!", Bottom, new Vector2(0, 60), new Vector2(740, 80), 34);
-        ClassicUi.HomeButton(canvas);
+        Hint("ImgHint", canvas, "Dodge the germs, catch the vaccines!", Bottom, new Vector2(0, 60), new Vector2(740, 80), 34);
+        HomeButton(canvas);
         yield return 1f;
     }
 
@@ -107,7 +107,7 @@ internal static class RoadScene
                 bool house = (i + (s > 0 ? 1 : 0)) % 3 == 0;
                 var mesh = house ? RoadArt.RoadHouse(walls[i % walls.Length]) : RoadArt.RoadTree();
                 var at = new Vector3(s * (house ? 48 : 38 + (i % 2) * 8), 0, z);
-                ClassicUi.WorldMesh(house ? "House" : "Tree", side, mesh, at, new Vector3(0, s > 0 ? -90 : 90, 0));
+                SceneKit.WorldMesh(house ? "House" : "Tree", side, mesh, at, new Vector3(0, s > 0 ? -90 : 90, 0));
             }
         }
 
@@ -116,7 +116,7 @@ internal static class RoadScene
         {
             var germ = new SceneObject("Germ" + (i + 1), items) { Tag = "Germ" };
             germ.Transform.LocalPosition = new Vector3(0, 4, 100 + i * 200);
-            var look = ClassicUi.WorldSprite("Look", germ, Sprites.Germ(i % 2 == 0 ? GermLook.Ordinary : GermLook.Death), Vector3.Zero, 4.2f);
+            var look = SceneKit.WorldSprite("Look", germ, Sprites.Germ(i % 2 == 0 ? GermLook.Ordinary : GermLook.Death), Vector3.Zero, 4.2f);
             look.Object.AddComponent<WorldBob>();
             var ball = germ.AddComponent<SphereSolid3D>();
             ball.Radius = 3.6f;
@@ -131,7 +131,7 @@ internal static class RoadScene
             var spinner = new SceneObject("Spinner", vial);
             spinner.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
             spinner.AddComponent<RotationScript>().speed = 120f;
-            ClassicUi.WorldMesh("Vial", spinner, Models.TeekoVial(), Vector3.Zero, new Vector3(90, 0, 0), 0.9f);
+            SceneKit.WorldMesh("Vial", spinner, Models.TeekoVial(), Vector3.Zero, new Vector3(90, 0, 0), 0.9f);
             var ball = vial.AddComponent<SphereSolid3D>();
             ball.Radius = 3.6f;
             ball.PassThrough = true;

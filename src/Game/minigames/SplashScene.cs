@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaluvo.Game.AppFrame;
 using Kaluvo.Game.Art;
 using static Kaluvo.Game.AppFrame.UiKit;
 

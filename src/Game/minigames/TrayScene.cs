@@ -36,7 +36,7 @@ internal static class TrayScene
 
     public static IEnumerable<float> Build()
     {
-        ClassicUi.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Hex("#FFE3A3"));
+        SceneKit.MainCamera(new Vector3(0, 0, -10), Vector3.Zero, Color.Hex("#FFE3A3"));
         var level = new SceneObject("TrayController").AddComponent<Traylevel>();
         var report = level.Object.AddComponent<ClassicResultReport>();
         report.Scene = BuildList.FoodTrays;
@@ -98,16 +98,15 @@ internal static class TrayScene
         var lifeBox = Image("ImgLifeCard", canvas, TopRight, new Vector2(-335, -62), new Vector2(440, 100), Color.White,
             AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed, 4.4f)).Object;
         Image("ImgHeart", lifeBox, Middle, new Vector2(-170, 0), new Vector2(80, 80), Color.White, Sprites.Heart());
-        level.slider = ClassicUi.Bar("SdrLife", lifeBox, Middle, new Vector2(10, 0), new Vector2(250, 46), 0, 12);
+        level.slider = Bar("SdrLife", lifeBox, Middle, new Vector2(10, 0), new Vector2(250, 46), 0, 12);
         var number = Label("TxtLife", lifeBox, "5", Middle, new Vector2(175, 0), new Vector2(80, 70), 50, Palette.HeartRedDark);
         var readout = number.Object.AddComponent<LifeReadout>();
         readout.Level = level;
         readout.Text = number;
-        ClassicUi.Hint("ImgHint", canvas, "Healthy food gives you life. Sweets and fizzy drinks take it away!", Bottom, new Vector2(0, 60), new Vector2(1100, 80), 32);
+        Hint("ImgHint", canvas, "Healthy food gives you life. Sweets and fizzy drinks take it away!", Bottom, new Vector2(0, 60), new Vector2(1100, 80), 32);
         var pause = PausePanel.Add();
         // A way out for a mouse or touch player: the same panel Escape opens.
-        var pauseButton = Image("BtnPause", canvas, TopRight, new Vector2(-64, -58), new Vector2(92, 92), Color.White, GermsArt.PauseButton(), raycast: true);
-        pauseButton.Object.AddComponent<UiButton>().Clicked.Bind(pause, p => p.Open());
+        PictureButton("BtnPause", canvas, TopRight, new Vector2(-64, -58), 92, GermsArt.PauseButton()).Clicked.Bind(pause, p => p.Open());
         yield return 1f;
     }
 }

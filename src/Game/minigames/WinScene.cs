@@ -34,9 +34,9 @@ internal static class WinScene
         ReadAloud.ScoreCard(card, ReadAloud.HeadingOf(card), () => show.Caption.Text + " " + (show.Result.Object.ActiveSelf ? show.Result.Text : score.Text));
         yield return 0.7f;
 
-        var home = WayBack(ClassicUi.Button("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50));
+        var home = WayBack(SoundButton("BtnHome", canvas, "Home", Bottom, new Vector2(-200, 80), new Vector2(300, 110), ButtonTint.Blue, 50));
         home.Clicked.Bind(win, w => w.Home());
-        var again = MainAction(ClassicUi.Button("BtnRestart", canvas, "Play Again", Bottom, new Vector2(200, 80), new Vector2(340, 110), ButtonTint.Green, 46));
+        var again = MainAction(SoundButton("BtnRestart", canvas, "Play Again", Bottom, new Vector2(200, 80), new Vector2(340, 110), ButtonTint.Green, 46));
         again.Clicked.Bind(show, s => s.PlayAgain());
         yield return 1f;
     }

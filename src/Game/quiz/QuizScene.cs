@@ -213,13 +213,13 @@ public static class QuizScene
         return panel;
     }
 
-    static UiButtonHandler SceneButton(SceneObject parent, string name, string caption, float x, ButtonTint tint, EnumSceneLoadingMethods method, int scene = 0)
+    static UiButtonHandler SceneButton(SceneObject parent, string name, string caption, float x, ButtonTint tint,
+        EnumSceneLoadingMethods method = EnumSceneLoadingMethods.None)
     {
         // Clear of the card's rim below and of the tip above.
         var b = Button(name, parent, caption, Middle, new Vector2(x, -205), new Vector2(220, 84), tint, 40);
         var h = b.Object.AddComponent<UiButtonHandler>();
         h.SceneLoadingMethod = method;
-        h.SceneId = scene;
         return h;
     }
 
@@ -249,7 +249,7 @@ public static class QuizScene
         Label("TxtTip", card, "Feeling like Mira? Tell a grown-up and see a doctor!", Middle, new Vector2(0, -130), new Vector2(760, 50), 30);
         MainAction(SceneButton(card, "BtnNext", "Next", 250, ButtonTint.Green, EnumSceneLoadingMethods.FncLoadNextScene));
         SceneButton(card, "BtnAgain", "Again", 0, ButtonTint.Blue, EnumSceneLoadingMethods.FncRestartScene);
-        WayBack(SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
+        WayBack(LeadsHome(SceneButton(card, "BtnMenu", "Menu", -250, ButtonTint.Orange)));
         return panel;
     }
 
@@ -261,7 +261,7 @@ public static class QuizScene
         reason = Label("TxtLevelFailed", card, "", Middle, new Vector2(0, -40), new Vector2(740, 140), 40);
         Label("TxtTry", card, "Try again, you can do it!", Middle, new Vector2(0, -125), new Vector2(700, 50), 32, Palette.RightGreenDark);
         MainAction(SceneButton(card, "BtnFailAgain", "Again", 130, ButtonTint.Green, EnumSceneLoadingMethods.FncRestartScene));
-        WayBack(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange, EnumSceneLoadingMethods.FncLoadScene, BuildList.MainMenu));
+        WayBack(LeadsHome(SceneButton(card, "BtnFailMenu", "Menu", -130, ButtonTint.Orange)));
         return panel;
     }
 }

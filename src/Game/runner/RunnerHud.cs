@@ -76,8 +76,7 @@ public static class RunnerHud
         screen.TxtTeekosCollected = Label("TxtTeekosCollected", c, "0 / 20", Top, new Vector2(30, -54), new Vector2(190, 70), 50, Palette.Ink);
 
         // The pause button, top right.
-        var pause = Image("BtnPause", c, TopRight, new Vector2(-64, -62), new Vector2(96, 96), Color.White, RunnerIcons.Control(RunnerIcons.Mark.Pause, ButtonTint.Orange), raycast: true);
-        var pauseButton = pause.Object.AddComponent<UiButton>();
+        var pauseButton = PictureButton("BtnPause", c, TopRight, new Vector2(-64, -62), 96, RunnerIcons.Control(RunnerIcons.Mark.Pause, ButtonTint.Orange));
         pauseButton.Clicked.Bind(run, r => r.pauseGame());
 
         // The control buttons: big, in the bottom corners, where thumbs are.
@@ -162,9 +161,7 @@ public static class RunnerHud
         next.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
         next.SceneId = GoOnScene;
         var menu = WayBack(Button("BtnMenu", c, "Menu", Middle, new Vector2(-150, -200), new Vector2(280, 110), ButtonTint.Orange, 50));
-        var home = menu.Object.AddComponent<UiButtonHandler>();
-        home.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-        home.SceneId = BuildList.MainMenu; // set on purpose: a new button's target is 2
+        LeadsHome(menu);
         return panel;
     }
 }

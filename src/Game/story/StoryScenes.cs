@@ -62,8 +62,7 @@ namespace Kaluvo.Game.Story
             if (!endOfGame)
             {
                 menu = ControlButton("BtnMenu", c, "Menu", new Vector2(-35, BarY), new Vector2(200, 92), ButtonTint.Purple, 40);
-                menu.SceneLoadingMethod = EnumSceneLoadingMethods.FncLoadScene;
-                menu.SceneId = BuildList.MainMenu;
+                LeadsHome(menu);
                 animations.Add(Entry(menu, 0.25f));
             }
             var next = ControlButton(endOfGame ? "BtnMenu" : "BtnNext", c, nextCaption, new Vector2(endOfGame ? 165 : 290, BarY), new Vector2(320, 104), ButtonTint.Green, 42);

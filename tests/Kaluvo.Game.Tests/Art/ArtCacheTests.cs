@@ -62,14 +62,16 @@ public class ArtCacheTests
     [Fact]
     public void Library_sprites_and_clips_are_made_once_per_process()
     {
+        // Counted per piece: tests in other collections paint art of their own meanwhile.
         var first = Sprites.All().ToList();
-        _ = Sounds.Get(SoundId.Click);
-        int made = ArtCache.Shared.MadeCount;
+        var click = Sounds.Get(SoundId.Click);
+        int hearts = ArtCache.Shared.MadeCountOf<Sprite>("heart-full");
         var second = Sprites.All().ToList();
-        _ = Sounds.Get(SoundId.Click);
-        Assert.Equal(made, ArtCache.Shared.MadeCount);
-        Assert.Equal(first, second);
-        Assert.True(ArtCache.Shared.MadeCountOf<Sprite>("heart-full") >= 1);
+        Assert.Same(click, Sounds.Get(SoundId.Click));
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++) Assert.Same(first[i], second[i]);
+        Assert.Equal(hearts, ArtCache.Shared.MadeCountOf<Sprite>("heart-full"));
+        Assert.True(hearts >= 1);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -44,16 +44,13 @@ public static class SixQuestionsScene
 
     public static IEnumerable<float> Build()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        cam.AddComponent<Camera>().Background = Palette.Sky;
-        cam.Transform.Position = new Vector3(0, 1, -10);
-        new SceneObject("SixQuestions").AddComponent<HideLoadingCanvas>();
+        var cam = SceneKit.MainCamera(new Vector3(0, 1, -10), Vector3.Zero, Palette.Sky).Object;
 
         var root = Canvas("CnvSixQuestions").Object;
         Cover("ImgSky", root, Color.White, AppArt.Sky());
         Title("TxtTitle", root, "Signs of the fever", Top, new Vector2(0, -58), new Vector2(900, 100), 64);
         var home = Button("BtnHome", root, "Menu", TopLeft, new Vector2(120, -58), new Vector2(200, 88), ButtonTint.Blue, 40).Object.AddComponent<UiButtonHandler>();
-        GermDefenceScene.HomeButton(home);
+        LeadsHome(home);
         var ready = Card("ImgGetReady", root, new Vector2(0, -40), new Vector2(900, 300), Cream, Orange, raycast: false).Object;
         Title("TxtGetReady", ready, "Get ready!", Middle, new Vector2(0, 60), new Vector2(800, 100), 72);
         var howTo = Label("TxtHowTo", ready, "Look at Mira and tap the sign she shows.", Middle, new Vector2(0, -50), new Vector2(820, 110), 40);
