@@ -28,14 +28,7 @@ public static class GameStartup
         string scratch = Directory.CreateTempSubdirectory("kaluvo-startup-").FullName;
         try
         {
-            var env = new Dictionary<string, string>
-            {
-                // The game's settings and log go to a scratch folder, not the user's.
-                ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
-                ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
-                ["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache"),
-                ["KALUVO_FIRST_FRAME_MARKER"] = "1",
-            };
+            var env = ChildEnvironment(scratch);
             var programs = new (string Name, string[] Command)[]
             {
                 ("bare raylib window", new[] { dotnet, "exec", bench, "--bare-window" }),
@@ -50,6 +43,15 @@ public static class GameStartup
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>A child game's environment: its settings, log and caches in a scratch folder, not the user's, and its markers on.</summary>
+    internal static Dictionary<string, string> ChildEnvironment(string scratch) => new()
+    {
+        ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
+        ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
+        ["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache"),
+        ["KALUVO_FIRST_FRAME_MARKER"] = "1",
+    };
 
     /// <summary>The game's built assembly beside this one's configuration (src/Kaluvo/bin/CONFIG/net10.0/Kaluvo.dll).</summary>
     internal static string GameAssembly()

@@ -52,13 +52,7 @@ public static class MemoryBench
         string scratch = Directory.CreateTempSubdirectory("kaluvo-memory-").FullName;
         try
         {
-            var env = new Dictionary<string, string>
-            {
-                ["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config"),
-                ["XDG_STATE_HOME"] = Path.Combine(scratch, "state"),
-                ["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache"),
-                ["KALUVO_FIRST_FRAME_MARKER"] = "1",
-            };
+            var env = GameStartup.ChildEnvironment(scratch);
             Console.WriteLine($"Kaluvo memory and start-up, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores; medians of {runs} runs, tours of {seconds:0.#} s a scene");
             string[] bareCommand = { dotnet, "exec", bench, "--bare-window" };
             string[] gameCommand = { dotnet, "exec", game, "--frames", "120" };

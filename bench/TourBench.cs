@@ -6,6 +6,7 @@ using Kaluvo.Engine.Core;
 using Kaluvo.Engine.Rendering;
 using Kaluvo.Engine.Scenes;
 using Kaluvo.Game;
+using Kaluvo.Tests;
 
 namespace Kaluvo.Bench;
 
@@ -50,9 +51,9 @@ public static class TourBench
             using var host = DesktopHost.Open(new HostOptions { Unthrottled = true, AudioAfterFirstFrame = true });
             host.ReadDevices = false;
             host.Install();
-            var random = new Random(16);
+            var hands = new RandomPlay(new Random(16), Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter);
             int frames = (int)Math.Round(seconds * 60);
-            Play(host, random, frames);
+            Play(host, hands, frames);
             Report(host, "start", BuildList.MainMenu, split, lingering);
             var order = Enumerable.Range(0, BuildList.Count).ToList();
             var back = Enumerable.Range(0, BuildList.Count).Reverse().ToList();
@@ -61,7 +62,7 @@ public static class TourBench
                 foreach (int index in list)
                 {
                     SceneList.Load(index);
-                    Play(host, random, frames);
+                    Play(host, hands, frames);
                     Report(host, pass, index, split, lingering);
                 }
             }
@@ -73,27 +74,15 @@ public static class TourBench
         }
     }
 
-    static readonly Key[] Keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter };
-
-    /// <summary>Frames of 1/60 s with a tap somewhere every third of a second and a key now and then.</summary>
-    static void Play(DesktopHost host, Random random, int frames)
+    /// <summary>Frames of 1/60 s played by random hands.</summary>
+    static void Play(DesktopHost host, RandomPlay hands, int frames)
     {
-        Key? held = null;
         for (int f = 0; f < frames; f++)
         {
-            int phase = f % 20;
-            if (phase == 0)
-            {
-                Input.FeedPointer(new Vector2(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height));
-                Input.FeedPointerButton(0, true);
-            }
-            else if (phase == 2) Input.FeedPointerButton(0, false);
-            else if (phase == 10 && random.Next(2) == 0) Input.FeedKey((held = Keys[random.Next(Keys.Length)]).Value, true);
-            else if (phase == 14 && held is { } k) { Input.FeedKey(k, false); held = null; }
+            hands.BeforeFrame(f);
             host.Frame(1.0 / 60.0);
         }
-        if (held is { } last) Input.FeedKey(last, false);
-        Input.FeedPointerButton(0, false);
+        hands.LetGo();
     }
 
     /// <summary>One line for the visit; with <paramref name="lingering"/>, also the art the cache has let go that something still holds.</summary>

@@ -328,19 +328,25 @@ public sealed partial class Draw3D : IDisposable
         float y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
         float u0 = flipX ? region.U1 : region.U0, u1 = flipX ? region.U0 : region.U1;
         float vTop = flipY ? region.V1 : region.V0, vBottom = flipY ? region.V0 : region.V1;
+        Rlgl.CheckRenderBatchLimit(4);
+        Batch.BeginTextured(texture.Id, DrawMode.Quads);
+        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
+        PlaneQuad(model, x0, y0, x1, y1, u0, u1, vTop, vBottom);
+        Batch.End();
+        SpriteDraws++;
+    }
+
+    /// <summary>One quad of the model's XY plane from (x0, y0) to (x1, y1), inside an open quads batch.</summary>
+    static void PlaneQuad(in Matrix4x4 model, float x0, float y0, float x1, float y1, float u0, float u1, float vTop, float vBottom)
+    {
         var bl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, y0, 0), model));
         var br = Space.ToRaylib(Vector3.Transform(new Vector3(x1, y0, 0), model));
         var tr = Space.ToRaylib(Vector3.Transform(new Vector3(x1, y1, 0), model));
         var tl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, y1, 0), model));
-        Rlgl.CheckRenderBatchLimit(4);
-        Batch.BeginTextured(texture.Id, DrawMode.Quads);
-        Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
         Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
         Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex3f(br.X, br.Y, br.Z);
         Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-        Batch.End();
-        SpriteDraws++;
     }
 
     /// <summary>
@@ -366,14 +372,7 @@ public sealed partial class Draw3D : IDisposable
                 float g0 = j == 2 ? 1f : 0f, g1 = j == 0 ? 0f : 1f;
                 float u0 = region.U(f0), u1 = region.U(f1);
                 float vTop = region.V(1f - g1), vBottom = region.V(1f - g0);
-                var bl = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i], ys[j], 0), model));
-                var br = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i + 1], ys[j], 0), model));
-                var tr = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i + 1], ys[j + 1], 0), model));
-                var tl = Space.ToRaylib(Vector3.Transform(new Vector3(xs[i], ys[j + 1], 0), model));
-                Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-                Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-                Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-                Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+                PlaneQuad(model, xs[i], ys[j], xs[i + 1], ys[j + 1], u0, u1, vTop, vBottom);
             }
         }
         Batch.End();
@@ -413,17 +412,10 @@ public sealed partial class Draw3D : IDisposable
         {
             float x0 = q.X * scale, x1 = (q.X + q.Width) * scale;
             float yTop = -q.Y * scale, yBottom = -(q.Y + q.Height) * scale;
-            var tl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, yTop, 0), model));
-            var bl = Space.ToRaylib(Vector3.Transform(new Vector3(x0, yBottom, 0), model));
-            var br = Space.ToRaylib(Vector3.Transform(new Vector3(x1, yBottom, 0), model));
-            var tr = Space.ToRaylib(Vector3.Transform(new Vector3(x1, yTop, 0), model));
             Rlgl.CheckRenderBatchLimit(4);
             Batch.BeginTextured(texture, DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            PlaneQuad(model, x0, yBottom, x1, yTop, u0, u1, v0, v1);
             Batch.End();
         }
     }

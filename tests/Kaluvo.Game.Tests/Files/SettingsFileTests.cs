@@ -11,22 +11,9 @@ namespace Kaluvo.Game.Tests.Files;
 /// The real game started on bad settings files: it always starts and ends normally, warns once,
 /// keeps a copy of what it could not use, keeps the values it could read, and leaves a whole file.
 /// </summary>
-public sealed class SettingsFileTests : IDisposable
+public sealed class SettingsFileTests() : SettingsFolderFixture("kaluvo-files")
 {
-    readonly string _home = Permissions.NewHome("kaluvo-files");
-    string Folder => Path.Combine(_home, "cfg");
-    string FilePath => Path.Combine(Folder, "settings.json");
-
-    public SettingsFileTests()
-    {
-        Directory.CreateDirectory(Folder);
-        if (Permissions.RunAsNobody) File.SetUnixFileMode(Folder, (UnixFileMode)0b111_111_111);
-    }
-
-    public void Dispose() => Permissions.Remove(_home);
-
-    ChildRun Play(bool unprivileged = false, int frames = 240) =>
-        GameProcess.Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 20_000);
+    ChildRun Play(bool unprivileged = false, int frames = 240) => PlayMenu(unprivileged, frames, 20_000);
 
     string[] WarningsAboutTheFile(ChildRun run) => run.Warnings.Where(w => w.Contains(FilePath, StringComparison.Ordinal)).ToArray();
     string[] Aside() => Directory.GetFiles(Folder, "settings.json.bad-*");

@@ -4,6 +4,7 @@ using Kaluvo.Engine;
 using Kaluvo.Engine.Core;
 using Kaluvo.Engine.Hosting;
 using Kaluvo.Engine.Scenes;
+using Kaluvo.Tests;
 using Xunit;
 
 namespace Kaluvo.Game.Tests.Robustness;
@@ -53,26 +54,15 @@ public class SceneLetGoTests
     static List<(WeakReference<SceneObject> Ref, string Name)> Watch() =>
         World.AllObjects.Select(o => (new WeakReference<SceneObject>(o), o.Name)).ToList();
 
-    static readonly Key[] Keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.Tab };
-
-    // As the memory tour plays a scene: a tap somewhere every third of a second, a key now and then.
+    // As the memory tour plays a scene, with Tab besides.
     static void Play(HeadlessHost host, Random random, int frames)
     {
-        Key? held = null;
+        var hands = new RandomPlay(random, Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.Tab);
         for (int f = 0; f < frames && host.ActiveScene >= 0; f++)
         {
-            int phase = f % 20;
-            if (phase == 0)
-            {
-                Input.FeedPointer(new Vector2(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height));
-                Input.FeedPointerButton(0, true);
-            }
-            else if (phase == 2) Input.FeedPointerButton(0, false);
-            else if (phase == 10 && random.Next(2) == 0) Input.FeedKey((held = Keys[random.Next(Keys.Length)]).Value, true);
-            else if (phase == 14 && held is { } k) { Input.FeedKey(k, false); held = null; }
+            hands.BeforeFrame(f);
             host.Step();
         }
-        if (held is { } last) Input.FeedKey(last, false);
-        Input.FeedPointerButton(0, false);
+        hands.LetGo();
     }
 }

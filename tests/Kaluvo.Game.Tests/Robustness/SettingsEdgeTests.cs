@@ -10,22 +10,9 @@ namespace Kaluvo.Game.Tests.Robustness;
 /// The real executable on settings files at the edges: links out of the config folder, a file
 /// near the size limit, runs that change nothing, two copies at once, and hand-edited files.
 /// </summary>
-public sealed class SettingsEdgeTests : IDisposable
+public sealed class SettingsEdgeTests() : SettingsFolderFixture("kaluvo-edges")
 {
-    readonly string _home = Permissions.NewHome("kaluvo-edges");
-    string Folder => Path.Combine(_home, "cfg");
-    string FilePath => Path.Combine(Folder, "settings.json");
-
-    public SettingsEdgeTests()
-    {
-        Directory.CreateDirectory(Folder);
-        if (Permissions.RunAsNobody) File.SetUnixFileMode(Folder, (UnixFileMode)0b111_111_111);
-    }
-
-    public void Dispose() => Permissions.Remove(_home);
-
-    ChildRun Play(bool unprivileged = false) =>
-        GameProcess.Run(["--headless", "--frames", "120", "--scene", "0", "--settings", FilePath], _home, unprivileged, timeoutMs: 30_000);
+    ChildRun Play(bool unprivileged = false) => PlayMenu(unprivileged, 120, 30_000);
 
     // Every setting the main menu's first run writes, at its default: a run of the menu changes nothing.
     const string Complete = """{"version":1,"ints":{"FirstGameRun":1,"MAX_SCORE":12,"QualityLevel":2},"floats":{"MusicVolume":0.5,"SfxVolume":1}}""";
