@@ -152,32 +152,37 @@ public sealed partial class DesktopHost : IDisposable
     public static DesktopHost Open(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        // fc-match takes tens of milliseconds; it runs while the window opens.
-        var regularFile = FontLocator.FindAsync("sans-serif");
-        var boldFile = FontLocator.FindAsync(FontLocator.DefaultPattern);
+        // fc-match takes tens of milliseconds and rasterising the sizes some more: both run while the window opens.
+        var fontSets = WorkerThread.Start(OpenFonts, "fonts");
         int fps = Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
-        var window = RaylibWindow.Open(new WindowOptions
+        RaylibWindow window;
+        try
         {
-            Width = options.Width,
-            Height = options.Height,
-            Title = options.Title,
-            TargetFps = options.Unthrottled ? 0 : fps,
-            Resizable = true,
-            // Anti-aliasing is done off-screen (see WorldTarget), where the quality level can change it.
-            Msaa = false,
-        });
+            window = RaylibWindow.Open(new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Title = options.Title,
+                TargetFps = options.Unthrottled ? 0 : fps,
+                Resizable = true,
+                // Anti-aliasing is done off-screen (see WorldTarget), where the quality level can change it.
+                Msaa = false,
+            });
+        }
+        catch
+        {
+            // The sizes rasterised so far are only memory (nothing is on the card yet).
+            var (r, b) = fontSets.Result;
+            b.Dispose();
+            if (r != b) r.Dispose();
+            throw;
+        }
         var owned = new List<IDisposable>();
         try
         {
-            string? boldPath = boldFile.Result, regularPath = regularFile.Result;
-            var bold = FontSet.Load(boldPath ?? regularPath);
+            var (regular, bold) = fontSets.Result;
             owned.Add(bold);
-            var regular = bold;
-            if (regularPath != null && regularPath != boldPath)
-            {
-                regular = FontSet.Load(regularPath);
-                owned.Add(regular);
-            }
+            if (regular != bold) owned.Add(regular);
             AudioOut? audio = null;
             if (options.Audio && !options.AudioAfterFirstFrame)
             {
@@ -199,6 +204,27 @@ public sealed partial class DesktopHost : IDisposable
             window.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The regular and the bold typeface, each already rasterising its sizes on the thread pool.</summary>
+    static (FontSet Regular, FontSet Bold) OpenFonts()
+    {
+        var regularFile = FontLocator.FindAsync("sans-serif");
+        string? boldPath = FontLocator.Find(FontLocator.DefaultPattern);
+        // The waiting frame's name and the menu are drawn in bold: it starts first.
+        FontSet? bold = boldPath != null ? FontSet.Load(boldPath) : null;
+        bold?.Prepare();
+        string? regularPath = regularFile.Result;
+        if (bold == null)
+        {
+            bold = FontSet.Load(regularPath);
+            bold.Prepare();
+            return (bold, bold);
+        }
+        if (regularPath == null || regularPath == boldPath) return (bold, bold);
+        var regular = FontSet.Load(regularPath);
+        regular.Prepare();
+        return (regular, bold);
     }
 
     /// <summary>

@@ -211,10 +211,11 @@ public sealed class Draw2D
             TextVerticalAlign.Bottom => box.Y + box.Height - total,
             _ => box.Y,
         };
-        var font = face.Font;
-        float pad = font.GlyphPadding;
-        float tw = font.Texture.Width, th = font.Texture.Height;
-        uint texture = font.Texture.Id;
+        float pad = face.Padding;
+        float tw = face.TextureWidth, th = face.TextureHeight;
+        uint texture = face.Texture;
+        var recs = face.Recs;
+        var glyphs = face.Glyphs;
         for (int line = 0; line < _lineCount; line++, y += lineHeight)
         {
             float x = align switch
@@ -233,14 +234,11 @@ public sealed class Draw2D
                 int g = face.Glyph(rune.Value);
                 if (rune.Value is not (' ' or '\t' or 0xA0))
                 {
-                    unsafe
-                    {
-                        var r = font.Recs[g];
-                        var info = font.Glyphs[g];
-                        float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2 * pad, sh = r.Height + 2 * pad;
-                        var dst = new Rectangle(x + (info.OffsetX - pad) * scale, ly + (info.OffsetY - pad) * scale, sw * scale, sh * scale);
-                        sink.Glyph(texture, dst, sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
-                    }
+                    var r = recs[g];
+                    var info = glyphs[g];
+                    float sx = r.X - pad, sy = r.Y - pad, sw = r.Width + 2 * pad, sh = r.Height + 2 * pad;
+                    var dst = new Rectangle(x + (info.OffsetX - pad) * scale, ly + (info.OffsetY - pad) * scale, sw * scale, sh * scale);
+                    sink.Glyph(texture, dst, sx / tw, sy / th, (sx + sw) / tw, (sy + sh) / th);
                 }
                 x += face.Advance(g) * scale + spacing;
             }

@@ -1,0 +1,151 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kaluvo.Desktop;
+
+/// <summary>
+/// A face's glyphs at one size, rasterised and packed on the CPU into one single-channel
+/// coverage atlas, waiting to go onto the card. raylib's own font loading makes a square
+/// power-of-two atlas with two channels, mostly empty, and keeps every glyph's picture on the
+/// CPU as well; this one is packed in shelves, a byte a texel, and holds nothing once uploaded.
+/// </summary>
+internal sealed unsafe partial class GlyphAtlas : IDisposable
+{
+    /// <summary>Empty texels round each glyph, as raylib keeps: a glyph is drawn with them, so even a scaled one's bilinear taps stay in its own empty border.</summary>
+    public const int Padding = 4;
+    /// <summary>Widest an atlas is made; it grows in height beyond that.</summary>
+    public const int MaxWidth = 1024;
+
+    byte* _pixels;
+
+    public int Size { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Rectangle[] Recs { get; }
+    public GlyphMetrics[] Glyphs { get; }
+
+    GlyphAtlas(int size, int width, int height, byte* pixels, Rectangle[] recs, GlyphMetrics[] glyphs)
+    {
+        Size = size;
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+        Recs = recs;
+        Glyphs = glyphs;
+    }
+
+    /// <summary>The coverage byte at a texel (0 outside every glyph).</summary>
+    public byte this[int x, int y] => _pixels[(long)y * Width + x];
+
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> of the TrueType <paramref name="file"/> at
+    /// <paramref name="size"/> pixels (no GL: any thread). Null when the file holds no usable font.
+    /// </summary>
+    public static GlyphAtlas? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try { return Pack(glyphs, codepoints.Length, size); }
+        // raylib allocated the glyphs and their pictures; raylib frees them.
+        finally { Raylib.UnloadFontData(glyphs, codepoints.Length); }
+    }
+
+    static GlyphAtlas? Pack(GlyphInfo* glyphs, int count, int size)
+    {
+        const int p = Padding;
+        var metrics = new GlyphMetrics[count];
+        var order = new int[count];
+        long area = 0;
+        int widest = 0;
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            var g = glyphs[i];
+            metrics[i] = new GlyphMetrics(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX);
+            order[i] = i;
+            int w = PictureWidth(g), h = PictureHeight(g);
+            area += (long)(w + 2 * p) * (h + 2 * p);
+            widest = Math.Max(widest, w + 2 * p);
+            any |= w > 0 && h > 0;
+        }
+        if (!any) return null;
+        // Near square for small sizes, at most MaxWidth wide; shelves of glyphs of like height.
+        int width = Math.Clamp((int)Math.Ceiling(Math.Sqrt(area * 1.1) / 16) * 16, widest, Math.Max(MaxWidth, widest));
+        Array.Sort(order, (a, b) =>
+        {
+            int c = PictureHeight(glyphs[b]).CompareTo(PictureHeight(glyphs[a]));
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        // Every glyph owns a cell of its picture and the padding on each side; cells abut, so
+        // neighbouring pictures are twice the padding apart and the atlas's edges a padding away.
+        var recs = new Rectangle[count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = PictureWidth(glyphs[i]), h = PictureHeight(glyphs[i]);
+            if (x + w + 2 * p > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            if (shelf == 0) shelf = h + 2 * p;
+            recs[i] = new Rectangle(x + p, y + p, w, h);
+            x += w + 2 * p;
+        }
+        int height = y + shelf;
+        byte* pixels = (byte*)NativeMemory.AllocZeroed((nuint)((long)width * height));
+        for (int i = 0; i < count; i++)
+        {
+            int w = PictureWidth(glyphs[i]), h = PictureHeight(glyphs[i]);
+            if (w == 0 || h == 0) continue;
+            byte* src = (byte*)glyphs[i].Image.Data;
+            byte* dst = pixels + (long)(int)recs[i].Y * width + (int)recs[i].X;
+            for (int row = 0; row < h; row++)
+                new ReadOnlySpan<byte>(src + (long)row * w, w).CopyTo(new Span<byte>(dst + (long)row * width, w));
+        }
+        return new GlyphAtlas(size, width, height, pixels, recs, metrics);
+    }
+
+    static int PictureWidth(in GlyphInfo g) => g.Image.Data == null ? 0 : g.Image.Width;
+    static int PictureHeight(in GlyphInfo g) => g.Image.Data == null ? 0 : g.Image.Height;
+
+    const uint GlTexture2D = 0x0DE1;
+    const uint GlTextureSwizzleR = 0x8E42, GlTextureSwizzleG = 0x8E43, GlTextureSwizzleB = 0x8E44, GlTextureSwizzleA = 0x8E45;
+    const uint GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
+    const int GlRed = 0x1903, GlOne = 1, GlLinear = 0x2601;
+    [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint texture);
+    [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
+
+    /// <summary>
+    /// Puts the atlas on the card as one byte a texel, sampled as white with the coverage as
+    /// alpha (the colours raylib's own font atlas has), and frees the pixels (main thread).
+    /// </summary>
+    public FontFace Upload()
+    {
+        ObjectDisposedException.ThrowIf(_pixels == null, this);
+        uint id = Rlgl.LoadTexture(_pixels, Width, Height, PixelFormat.UncompressedGrayscale, 1);
+        Dispose();
+        if (id == 0) throw new InvalidOperationException($"could not upload a font atlas of {Width}x{Height}");
+        glBindTexture(GlTexture2D, id);
+        glTexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
+        glTexParameteri(GlTexture2D, GlTextureSwizzleG, GlOne);
+        glTexParameteri(GlTexture2D, GlTextureSwizzleB, GlOne);
+        glTexParameteri(GlTexture2D, GlTextureSwizzleA, GlRed);
+        glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+        glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        glBindTexture(GlTexture2D, 0);
+        return new FontFace(Recs, Glyphs, id, Width, Height, Padding, Size, owned: true, builtIn: false);
+    }
+
+    /// <summary>Frees the pixels if they were never uploaded.</summary>
+    public void Dispose()
+    {
+        if (_pixels == null) return;
+        NativeMemory.Free(_pixels);
+        _pixels = null;
+    }
+}
