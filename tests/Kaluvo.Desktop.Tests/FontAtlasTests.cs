@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using Xunit;
+
+namespace Kaluvo.Desktop.Tests;
+
+[Collection("window")]
+public sealed class FontAtlasTests(WindowFixture fx)
+{
+    static readonly Engine.Rendering.Color Ink = Engine.Rendering.Color.Bytes(250, 200, 60);
+    const int Left = 13, Top = 20;
+
+    /// <summary>
+    /// Text from the packed one-channel atlases gives the pixels raylib's own font (its square
+    /// two-channel atlas) gives drawn by raylib: at the rasterised sizes, scaled down between
+    /// them and scaled up beyond the largest, rasterised on the pool or on first use.
+    /// </summary>
+    [Theory]
+    [InlineData(16, "Wash your hands! Äpfel çà ÿ “germs” — 5€ ✓ ♥ … ★ Quiz 10/10", true)]
+    [InlineData(20, "Wash your hands! Äpfel çà ÿ “germs” — 5€ ✓ ♥ … ★", false)]
+    [InlineData(40, "Äpfel “germs” — 5€ ✓ ♥ gjpqy", true)]
+    [InlineData(64, "Ägjpq “5€” ✓♥", false)]
+    [InlineData(100, "Åg€✓|", true)]
+    [InlineData(150, "Åg✓", false)]
+    public unsafe void Text_from_the_packed_atlas_matches_raylibs_own_font(float size, string text, bool prepared)
+    {
+        foreach (var path in new[] { fx.Fonts.FilePath!, fx.RegularFonts.FilePath! })
+        {
+            using var fonts = FontSet.Load(path);
+            if (prepared) fonts.Prepare();
+            int baseSize = FontSet.Sizes[FontSet.Slot(size)];
+            var bytes = File.ReadAllBytes(path);
+            var codepoints = FontSet.Codepoints();
+            var reference = Raylib.LoadFontFromMemory(".ttf", bytes, baseSize, codepoints, codepoints.Length);
+            try
+            {
+                Raylib.SetTextureFilter(reference.Texture, TextureFilter.Bilinear);
+                string name = $"font-{Path.GetFileNameWithoutExtension(path)}-{size}";
+                var ours = fx.Shoot(name, () =>
+                    fx.Draw2D.Text(fonts, text, new Rectangle(Left, Top, 600, 340), size, Ink, wrap: false));
+                var theirs = fx.Shoot(name + "-raylib", () =>
+                    Raylib.DrawTextEx(reference, text, new Vector2(Left, Top), size, 0f, Space.ToRaylib(Ink)));
+
+                var face = fonts.Face(size);
+                Assert.Equal(baseSize, face.BaseSize);
+                // One byte a texel against raylib's two, and packed: at most a third of raylib's bytes.
+                Assert.True(face.TextureWidth * face.TextureHeight * 3 <= reference.Texture.Width * reference.Texture.Height * 2,
+                    $"atlas {face.TextureWidth}x{face.TextureHeight} against raylib's {reference.Texture.Width}x{reference.Texture.Height}");
+
+                int inked = ours.Count(c => !c.Near(WindowFixture.Background, 0));
+                Assert.True(inked > 40 * size, $"only {inked} pixels of text at {size} px");
+                int worst = 0, differing = 0;
+                for (int y = 0; y < ours.Height; y++)
+                for (int x = 0; x < ours.Width; x++)
+                {
+                    var a = ours.At(x, y);
+                    var b = theirs.At(x, y);
+                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (d > 0) differing++;
+                    worst = Math.Max(worst, d);
+                }
+                Console.WriteLine($"{name}: {differing} pixels differ, by up to {worst}");
+                // The texture coordinates are divided by another atlas size, so a sample may land a
+                // rounding step off and the bilinear weights move by one 256th: one level at most.
+                Assert.True(worst <= 1, $"{name}: {differing} pixels differ, by up to {worst}");
+            }
+            finally { Raylib.UnloadFont(reference); }
+        }
+    }
+}
