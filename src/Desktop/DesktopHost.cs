@@ -206,24 +206,27 @@ public sealed partial class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The regular and the bold typeface, each already rasterising its sizes on the thread pool.</summary>
+    /// <summary>Text sizes of the waiting frame's name and line.</summary>
+    const float WaitingTitleSize = 64f, WaitingLineSize = 32f;
+
+    /// <summary>The regular and the bold typeface, with a thread started on rasterising the sizes the first frames draw.</summary>
     static (FontSet Regular, FontSet Bold) OpenFonts()
     {
         var regularFile = FontLocator.FindAsync("sans-serif");
         string? boldPath = FontLocator.Find(FontLocator.DefaultPattern);
-        // The waiting frame's name and the menu are drawn in bold: it starts first.
-        FontSet? bold = boldPath != null ? FontSet.Load(boldPath) : null;
-        bold?.Prepare();
         string? regularPath = regularFile.Result;
-        if (bold == null)
+        var bold = FontSet.Load(boldPath ?? regularPath);
+        var regular = regularPath == null || regularPath == boldPath || boldPath == null ? bold : FontSet.Load(regularPath);
+        // One thread, so that one heap arena takes the glyph pictures in turn (a thread each
+        // kept some 6 MB more of freed heap at the menu).
+        WorkerThread.Start(() =>
         {
-            bold = FontSet.Load(regularPath);
-            bold.Prepare();
-            return (bold, bold);
-        }
-        if (regularPath == null || regularPath == boldPath) return (bold, bold);
-        var regular = FontSet.Load(regularPath);
-        regular.Prepare();
+            bold.Rasterise(WaitingTitleSize);
+            regular.Rasterise(WaitingLineSize);
+            // Titles and buttons are bold; the larger sizes take longest to do on the main thread.
+            for (int i = FontSet.Sizes.Length - 1; i >= 0; i--) bold.Rasterise(FontSet.Sizes[i]);
+            return true;
+        }, "font sizes");
         return (regular, bold);
     }
 
@@ -325,11 +328,11 @@ public sealed partial class DesktopHost : IDisposable
             if (skyOnly) return;
             int w = Window.Width, h = Window.Height;
             Draw2D.Rect(new Raylib_cs.Rectangle(0, h * 0.78f, w, h * 0.22f), new Engine.Rendering.Color(0.45f, 0.78f, 0.35f));
-            // Modest sizes: each new glyph size is rasterised on first use, and this frame must be quick.
+            // Modest sizes, rasterised while the window opens: this frame must be quick.
             var fonts = BoldFonts ?? Fonts;
-            if (title != null) Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), 64f, Engine.Rendering.Color.White,
+            if (title != null) Draw2D.Text(fonts, title, new Raylib_cs.Rectangle(0, h * 0.30f, w, h * 0.2f), WaitingTitleSize, Engine.Rendering.Color.White,
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
-            if (line != null) Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), 32f, new Engine.Rendering.Color(0.16f, 0.2f, 0.3f),
+            if (line != null) Draw2D.Text(Fonts, line, new Raylib_cs.Rectangle(0, h * 0.50f, w, h * 0.1f), WaitingLineSize, new Engine.Rendering.Color(0.16f, 0.2f, 0.3f),
                 TextAlign.Center, TextVerticalAlign.Middle, wrap: false);
         }
         finally { Window.EndFrame(); }

@@ -5,7 +5,7 @@ namespace Kaluvo.Desktop;
 /// <summary>
 /// One typeface rasterised at a few pixel sizes; text is drawn from the nearest size at or
 /// above the one asked for, scaled with bilinear filtering. The rasterising needs no GL and
-/// runs on worker threads once <see cref="Prepare"/> is called (else on the first use of a
+/// runs on a worker thread given to <see cref="Rasterise"/> (else on the first use of a
 /// size); a size goes onto the card when it is first drawn. Without a TrueType file it uses
 /// raylib's built-in font, with one warning.
 /// </summary>
@@ -62,15 +62,11 @@ public sealed class FontSet : IDisposable
     public static FontSet BuiltIn() => new(null, null);
 
     /// <summary>
-    /// Starts rasterising every size on the thread pool, largest first (they take longest), so
-    /// that the first frame to draw a size only uploads it. Callable from any thread.
+    /// Rasterises the size text of <paramref name="pixelSize"/> is drawn from, on this thread
+    /// (any thread: no GL), so that the first frame to draw it only uploads it. A size done or
+    /// under way already is left; the main thread needing a size under way waits for it.
     /// </summary>
-    public void Prepare()
-    {
-        if (_rasterising == null) return;
-        for (int i = _rasterising.Length - 1; i >= 0; i--)
-            ThreadPool.UnsafeQueueUserWorkItem(static r => r.Run(), _rasterising[i], preferLocal: false);
-    }
+    public void Rasterise(float pixelSize) => _rasterising?[Slot(pixelSize)].Run();
 
     /// <summary>Codepoints rasterised: printable ASCII, Latin-1 and the punctuation and symbols the texts use.</summary>
     // Dashes, quotes, bullet, ellipsis, euro, star, heart, tick and cross.
@@ -113,7 +109,9 @@ public sealed class FontSet : IDisposable
             Engine.Core.Log.Warn($"could not rasterise the font {FilePath} at {Sizes[slot]} px; using the built-in font");
             return BuiltInFace();
         }
-        return atlas.Upload();
+        if (atlas.Upload() is { } face) return face;
+        Engine.Core.Log.Warn($"could not upload the font {FilePath} at {Sizes[slot]} px ({atlas.Width}x{atlas.Height}); using the built-in font");
+        return BuiltInFace();
     }
 
     /// <summary>Frees the sizes on the card (main thread) and those rasterised but never drawn.</summary>
@@ -125,12 +123,12 @@ public sealed class FontSet : IDisposable
             _faces[i] = null;
         }
         if (_rasterising == null) return;
-        foreach (var r in _rasterising) r.Take()?.Dispose();
+        foreach (var r in _rasterising) r.Discard();
     }
 
     /// <summary>
-    /// One size's rasterising, run once by whichever comes first: a pool thread, or the main
-    /// thread needing the size before the pool got to it.
+    /// One size's rasterising, run once by whichever comes first: a worker, or the main
+    /// thread needing the size before the worker got to it.
     /// </summary>
     sealed class Rasterising
     {
@@ -169,6 +167,17 @@ public sealed class FontSet : IDisposable
                 var atlas = _atlas;
                 _atlas = null;
                 return atlas;
+            }
+        }
+
+        /// <summary>Frees what was rasterised and keeps it from being done later (waits for a run under way).</summary>
+        public void Discard()
+        {
+            lock (_gate)
+            {
+                _ran = true;
+                _atlas?.Dispose();
+                _atlas = null;
             }
         }
     }

@@ -34,9 +34,6 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
         Glyphs = glyphs;
     }
 
-    /// <summary>The coverage byte at a texel (0 outside every glyph).</summary>
-    public byte this[int x, int y] => _pixels[(long)y * Width + x];
-
     /// <summary>
     /// Rasterises <paramref name="codepoints"/> of the TrueType <paramref name="file"/> at
     /// <paramref name="size"/> pixels (no GL: any thread). Null when the file holds no usable font.
@@ -123,13 +120,14 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
     /// <summary>
     /// Puts the atlas on the card as one byte a texel, sampled as white with the coverage as
     /// alpha (the colours raylib's own font atlas has), and frees the pixels (main thread).
+    /// Null when the card takes no texture of its size.
     /// </summary>
-    public FontFace Upload()
+    public FontFace? Upload()
     {
         ObjectDisposedException.ThrowIf(_pixels == null, this);
         uint id = Rlgl.LoadTexture(_pixels, Width, Height, PixelFormat.UncompressedGrayscale, 1);
         Dispose();
-        if (id == 0) throw new InvalidOperationException($"could not upload a font atlas of {Width}x{Height}");
+        if (id == 0) return null;
         glBindTexture(GlTexture2D, id);
         glTexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
         glTexParameteri(GlTexture2D, GlTextureSwizzleG, GlOne);

@@ -27,7 +27,8 @@ public sealed class FontAtlasTests(WindowFixture fx)
         foreach (var path in new[] { fx.Fonts.FilePath!, fx.RegularFonts.FilePath! })
         {
             using var fonts = FontSet.Load(path);
-            if (prepared) fonts.Prepare();
+            // On a worker, racing the drawing below: it waits for the size or rasterises it itself.
+            var worker = prepared ? WorkerThread.Start(() => { fonts.Rasterise(size); return true; }, "font test") : null;
             int baseSize = FontSet.Sizes[FontSet.Slot(size)];
             var bytes = File.ReadAllBytes(path);
             var codepoints = FontSet.Codepoints();
@@ -64,7 +65,33 @@ public sealed class FontAtlasTests(WindowFixture fx)
                 // rounding step off and the bilinear weights move by one 256th: one level at most.
                 Assert.True(worst <= 1, $"{name}: {differing} pixels differ, by up to {worst}");
             }
-            finally { Raylib.UnloadFont(reference); }
+            finally
+            {
+                Assert.True(worker?.Wait(TimeSpan.FromSeconds(10)) ?? true);
+                Raylib.UnloadFont(reference);
+            }
         }
+    }
+
+    [Fact]
+    public void A_file_that_holds_no_font_draws_with_the_built_in_font_and_one_warning()
+    {
+        string path = Path.Combine(fx.ShotFolder, "not-a-font.ttf");
+        File.WriteAllText(path, string.Concat(Enumerable.Repeat("This is a text file, not a typeface. ", 20)));
+        using var fonts = FontSet.Load(path);
+        fonts.Rasterise(30);
+        Assert.False(fonts.IsBuiltIn);
+        int warnings = Engine.Core.Log.WarningCount;
+        var box = new Rectangle(40, 40, 400, 100);
+        var shot = fx.Shoot("font-not-a-font", () =>
+        {
+            fx.Draw2D.Text(fonts, "Hello", box, 30, Engine.Rendering.Color.White);
+            fx.Draw2D.Text(fonts, "Hello", new Rectangle(40, 200, 400, 100), 31, Engine.Rendering.Color.White);
+        });
+        Assert.Equal(warnings + 1, Engine.Core.Log.WarningCount);
+        Assert.True(Engine.Core.Log.Contains($"could not rasterise the font {path} at 32 px; using the built-in font"));
+        var ink = shot.Bounds(c => c.R > 180 && c.G > 180 && c.B > 180, y1: 150);
+        Assert.NotNull(ink);
+        Assert.True(ink!.Value.X1 - ink.Value.X0 > 60, $"ink {ink}");
     }
 }
