@@ -110,6 +110,8 @@ public class SoakTests(ITestOutputHelper output)
 
 /// <summary>The leak watch itself: a world that keeps gaining objects and memory must not pass.</summary>
 [Collection("Soak")]
+// Alone, like the soaks: the watch reads the whole process's heap, which tests running beside it move.
+[Collection("Soak")]
 public class LeakWatchSelfTests
 {
     sealed class Hoarder : Behaviour
