@@ -444,10 +444,11 @@ public sealed partial class DesktopHost : IDisposable
         int released = Textures.ReleaseUnusedSince(_sceneChangedAt) + Meshes.ReleaseUnusedSince(_sceneChangedAt);
         if (released == 0) return;
         // The old scene's pictures and meshes are garbage now, mostly large arrays in the oldest
-        // generation: without a full, compacting collection the heap keeps their room.
+        // generation: without a full, compacting collection the heap keeps their room, and
+        // without the aggressive kind it keeps the emptied regions (up to twice what is live).
         long t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         LastCollectMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
