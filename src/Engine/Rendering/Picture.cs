@@ -63,6 +63,18 @@ public sealed class Picture
         }
     }
 
+    /// <summary>The pixels to read (not to change): the picture's own when it holds them, else a copy it does not keep.</summary>
+    public byte[] ReadPixels()
+    {
+        lock (_gate)
+        {
+            if (_pixels != null) return _pixels;
+            var pixels = GC.AllocateUninitializedArray<byte>(Width * Height * 4);
+            _source!.ReadPixels(this, pixels);
+            return pixels;
+        }
+    }
+
     /// <summary>Whether the pixels are in memory now.</summary>
     public bool HoldsPixels { get { lock (_gate) return _pixels != null; } }
 

@@ -131,10 +131,16 @@ public sealed class ArtCache
             if (store.TryReadPixels(key, picture.Width, picture.Height, into)) return;
             Log.Warn($"art cache: the kept '{key}' is gone or damaged; it is painted again");
             var fresh = cache.Paint(key, make);
-            if (fresh.Width != picture.Width || fresh.Height != picture.Height)
-                throw new InvalidOperationException($"art '{key}' painted again at {fresh.Width}x{fresh.Height}, not {picture.Width}x{picture.Height}");
-            fresh.Pixels.CopyTo(into);
             store.Write(key, fresh);
+            if (fresh.Width == picture.Width && fresh.Height == picture.Height)
+            {
+                fresh.Pixels.CopyTo(into);
+                return;
+            }
+            // The file's head lied about the size (the pictures of this run are laid out by it):
+            // nothing is shown rather than wrong pixels, and the next start reads the new file.
+            Log.Warn($"art cache: '{key}' is {fresh.Width}x{fresh.Height}, its damaged file said {picture.Width}x{picture.Height}; it is left blank in this run");
+            into.Clear();
         }
     }
 

@@ -11,7 +11,9 @@ namespace Kaluvo.Game.Art;
 /// instead of painting it. Entries live in a folder named after the art code's version (the
 /// game assembly's build identity and this file's format), one file per picture named after a
 /// hash of its key. A file that is short, damaged, of another key or of another size is
-/// painted again and written anew; folders of other versions are removed.
+/// painted again and written anew; folders of other versions are removed. A picture's head
+/// (name and size) is read when it is asked for, its pixels only when they are needed, and
+/// checked then.
 /// </summary>
 public sealed class PictureStore
 {

@@ -117,6 +117,26 @@ public sealed class PictureStoreTests : IDisposable
         Assert.Equal((0, 1), (after.Painted, after.Read));
     }
 
+    [Fact]
+    public void A_file_whose_head_swapped_width_and_height_is_not_drawn_and_is_written_anew()
+    {
+        Run("moon");
+        string path = PictureStore.Open(_root, "v1").PathOf("moon");
+        var bytes = File.ReadAllBytes(path);
+        var width = bytes[8..12];
+        bytes.AsSpan(12, 4).CopyTo(bytes.AsSpan(8));
+        width.CopyTo(bytes, 12);
+        File.WriteAllBytes(path, bytes);
+
+        // Laid out at the size its head gave, it shows nothing rather than the pixels in the wrong rows.
+        var lied = Run("moon");
+        Assert.Equal((7, 13, 1), (lied.Picture.Width, lied.Picture.Height, lied.Painted));
+        Assert.All(lied.Pixels, b => Assert.Equal(0, b));
+        var after = Run("moon");
+        Assert.Equal((13, 7, 0), (after.Picture.Width, after.Picture.Height, after.Painted));
+        Assert.Equal(Paint("pic-moon").Pixels, after.Pixels);
+    }
+
     public static TheoryData<string> NoWayBack => new() { "made in code", "painted without a store", "changed after it was kept" };
 
     /// <summary>Pictures whose pixels cannot be had again keep them, changes made at run time included.</summary>
