@@ -45,7 +45,12 @@ public sealed class Picture
         _source = source ?? throw new ArgumentNullException(nameof(source));
     }
 
-    /// <summary>Width * Height * 4 bytes, R,G,B,A per pixel, first row is the top (read again if they were let go).</summary>
+    /// <summary>
+    /// Width * Height * 4 bytes, R,G,B,A per pixel, first row is the top, to read or change
+    /// (then call <see cref="MarkChanged"/>). Whoever has the array may change it, so from
+    /// then on the picture keeps it: read with <see cref="ReadPixels"/> or
+    /// <see cref="CopyPixelsTo"/> to leave a let-go picture without them.
+    /// </summary>
     public byte[] Pixels
     {
         get
@@ -58,6 +63,7 @@ public sealed class Picture
                     _source!.ReadPixels(this, pixels);
                     _pixels = pixels;
                 }
+                _source = null;
                 return _pixels;
             }
         }
@@ -94,7 +100,7 @@ public sealed class Picture
 
     /// <summary>
     /// From now on the pixels can be had again from <paramref name="source"/> (they match
-    /// what it gives), so they may be let go. A later <see cref="MarkChanged"/> ends that.
+    /// what it gives), so they may be let go. Taking <see cref="Pixels"/> later ends that.
     /// </summary>
     public void CanBeReadFrom(IPixelSource source)
     {
@@ -113,20 +119,17 @@ public sealed class Picture
         }
     }
 
-    /// <summary>The pixels were changed in place: they are the only copy now, and the window uploads them again.</summary>
+    /// <summary>The pixels were changed in place (through <see cref="Pixels"/>): the window uploads them again.</summary>
     public void MarkChanged()
     {
         lock (_gate)
         {
-            if (_source != null)
-            {
-                _ = Pixels;
-                _source = null;
-            }
+            _ = Pixels;
             Version++;
         }
     }
 
+    /// <summary>One pixel (the picture keeps its pixels from then on, as with <see cref="Pixels"/>).</summary>
     public Color GetPixel(int x, int y)
     {
         var pixels = Pixels;

@@ -136,7 +136,7 @@ public sealed class PictureStore
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), picture.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), picture.Height);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), keyAndName.Length);
-        var pixels = picture.Pixels;
+        var pixels = picture.ReadPixels();
         BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), Checksum(picture.Width, picture.Height, keyAndName, pixels));
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), pixels.Length);
         var temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";

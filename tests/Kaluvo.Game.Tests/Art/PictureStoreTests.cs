@@ -137,29 +137,32 @@ public sealed class PictureStoreTests : IDisposable
         Assert.Equal(Paint("pic-moon").Pixels, after.Pixels);
     }
 
-    public static TheoryData<string> NoWayBack => new() { "made in code", "painted without a store", "changed after it was kept" };
+    public static TheoryData<string> NoWayBack => new() { "made in code", "painted without a store", "painted, kept and changed", "read from its file and changed" };
 
-    /// <summary>Pictures whose pixels cannot be had again keep them, changes made at run time included.</summary>
+    /// <summary>Pictures whose pixels cannot be had again keep them: changes made at run time are the only copy, even before they are marked.</summary>
     [Theory]
     [MemberData(nameof(NoWayBack))]
     public void A_picture_without_a_way_back_keeps_its_pixels(string how)
     {
+        if (how.StartsWith("read", StringComparison.Ordinal)) Run("dot");
         Picture picture = how switch
         {
             "made in code" => Paint("dot"),
             "painted without a store" => new ArtCache().Get("dot", () => Paint("dot")),
             _ => new ArtCache { Store = PictureStore.Open(_root, "v1") }.Get("dot", () => Paint("dot")),
         };
-        byte[] expected = (byte[])picture.Pixels.Clone();
-        if (how == "changed after it was kept")
+        byte[] expected = (byte[])picture.ReadPixels().Clone();
+        if (how.EndsWith("changed", StringComparison.Ordinal))
         {
             picture.Pixels[5] ^= 0xff;
             expected[5] ^= 0xff;
-            picture.MarkChanged();
         }
+        // The window may upload (and let go) between a change and its mark.
+        Assert.False(picture.LetGoOfPixels());
+        picture.MarkChanged();
         Assert.False(picture.LetGoOfPixels());
         Assert.True(picture.HoldsPixels);
-        Assert.Equal(expected, picture.Pixels);
+        Assert.Equal(expected, picture.ReadPixels());
     }
 
     [Fact]
