@@ -121,7 +121,8 @@ public class LeakWatchSelfTests
         {
             if (Clock.Time < _next) return;
             _next += 1f;
-            Kept.Add(new byte[16 * 1024]);
+            // Well above what the rest of the process may give back meanwhile (pools trimmed, caches let go).
+            Kept.Add(new byte[64 * 1024]);
             if ((int)Clock.Time % 30 == 0) new SceneObject("Litter");
         }
     }
