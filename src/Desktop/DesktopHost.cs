@@ -70,6 +70,7 @@ public sealed partial class DesktopHost : IDisposable
     int _artFrame, _sceneSeen = -1, _sceneChangedAt, _releaseAt = -1;
     string? _clipboardSeen;
     bool _audioPending;
+    Task<AudioOut>? _audioOpening;
     bool _disposed;
 
     public RaylibWindow Window { get; }
@@ -85,7 +86,7 @@ public sealed partial class DesktopHost : IDisposable
     public SceneDrawer Scene => _scene ??= new SceneDrawer(Textures, Meshes, Draw3D, Draw2D, BoldFonts);
     public ScreenDrawer Screen { get; }
     DeviceInput? _devices;
-    /// <summary>Made on first use, after the window's first frame (its tables cost the JIT a few ms).</summary>
+    /// <summary>Made on first use, in the scene's first frame (<see cref="WarmUp"/> builds its tables beforehand).</summary>
     public DeviceInput Devices => _devices ??= new DeviceInput();
     public AudioOut? Audio { get; private set; }
     /// <summary>Keeps the display awake while the game's sleep time-out says never.</summary>
@@ -137,6 +138,8 @@ public sealed partial class DesktopHost : IDisposable
         };
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        // The input tables, which the window's first frame reads.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
         foreach (var type in types)
         {
             foreach (var m in type.GetMethods(all))
@@ -305,6 +308,7 @@ public sealed partial class DesktopHost : IDisposable
             LastPresentMs = _split.Elapsed.TotalMilliseconds;
         }
         if (_audioPending) OpenAudio();
+        AdoptAudio();
         Audio?.Pump();
         SyncClipboard();
         Sleep.Apply(Engine.App.SleepTimeout);
@@ -364,11 +368,30 @@ public sealed partial class DesktopHost : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Opens the sound card on another thread: a sound server can take tens of milliseconds to
+    /// answer, which the frames after the first need not wait for. Sound started meanwhile is kept.
+    /// </summary>
     void OpenAudio()
     {
         _audioPending = false;
-        Audio = Keep(new AudioOut(static (buffer, frames) => Engine.Audio.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels));
-        Engine.Audio.Mixer.HasOutput = Audio.IsActive;
+        _audioOpening = Task.Run(static () => new AudioOut(static (buffer, frames) => Engine.Audio.Mixer.Render(buffer, frames, Channels, SampleRate), SampleRate, Channels));
+    }
+
+    void AdoptAudio()
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        try
+        {
+            Audio = Keep(opening.Result);
+            Engine.Audio.Mixer.HasOutput = Audio.IsActive;
+        }
+        catch (AggregateException e)
+        {
+            Engine.Core.Log.Error($"cannot open the sound card: {e.InnerException?.Message ?? e.Message}; the game runs silent");
+            Engine.Audio.Mixer.HasOutput = false;
+        }
     }
 
     static int FrameRate => Engine.App.TargetFrameRate > 0 ? Engine.App.TargetFrameRate : 60;
@@ -450,10 +473,11 @@ public sealed partial class DesktopHost : IDisposable
         int released = Textures.ReleaseUnusedSince(_sceneChangedAt) + Meshes.ReleaseUnusedSince(_sceneChangedAt);
         if (released == 0) return;
         // The old scene's pictures and meshes are garbage now, mostly large arrays in the oldest
-        // generation: without a full, compacting collection the heap keeps their room.
+        // generation: without a full, compacting collection the heap keeps their room, and
+        // without the aggressive kind it keeps the emptied regions (up to twice what is live).
         long t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         LastCollectMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
@@ -512,6 +536,10 @@ public sealed partial class DesktopHost : IDisposable
             catch (Exception e) { Engine.Core.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
+        // A sound card still opening is closed once it has opened.
+        try { _audioOpening?.Result.Dispose(); }
+        catch (AggregateException) { }
+        _audioOpening = null;
         Shadows?.Dispose();
         Shadows = null;
         _devices?.Dispose();

@@ -39,9 +39,14 @@ public sealed class DeviceInput : IDisposable
     /// <summary>The stick has to move this far before it tilts.</summary>
     public const float StickDeadZone = 0.15f;
 
-    readonly (Engine.Key Key, KeyboardKey[] Boards)[] _keys;
-    readonly (Engine.Key Key, GamepadButton Pad)[] _pad;
-    readonly Engine.Key[] _byBoard;
+    // Built once, with the class, so that a warm-up on another thread can pay for them (and the JIT's work on them).
+    // Some engine keys have two keyboard keys (a digit and its keypad key): held while either is.
+    static readonly (Engine.Key Key, KeyboardKey[] Boards)[] Keys = KeyTable.GroupBy(k => k.Key).Select(g => (g.Key, g.Select(k => k.Board).ToArray())).ToArray();
+    static readonly Engine.Key[] ByBoard = BuildByBoard();
+
+    readonly (Engine.Key Key, KeyboardKey[] Boards)[] _keys = Keys;
+    readonly (Engine.Key Key, GamepadButton Pad)[] _pad = PadTable.ToArray();
+    readonly Engine.Key[] _byBoard = ByBoard;
     bool _padWasThere;
     readonly ClickWatch? _clicks;
     readonly bool[] _fedDown = new bool[3];
@@ -60,18 +65,21 @@ public sealed class DeviceInput : IDisposable
 
     public DeviceInput()
     {
-        // Some engine keys have two keyboard keys (a digit and its keypad key): held while either is.
-        _keys = KeyTable.GroupBy(k => k.Key).Select(g => (g.Key, g.Select(k => k.Board).ToArray())).ToArray();
-        _pad = PadTable.ToArray();
-        int top = 0;
-        foreach (var (_, board) in KeyTable) top = Math.Max(top, (int)board);
-        _byBoard = new Engine.Key[top + 1];
-        foreach (var (key, board) in KeyTable) _byBoard[(int)board] = key;
         _clicks = ClickWatch.TryOpen(out var why);
         if (_clicks == null) Engine.Core.Log.Info($"short clicks between two frames are not counted ({why})");
     }
 
     public void Dispose() => _clicks?.Dispose();
+
+    /// <summary>The engine key of each keyboard key.</summary>
+    static Engine.Key[] BuildByBoard()
+    {
+        int top = 0;
+        foreach (var (_, board) in KeyTable) top = Math.Max(top, (int)board);
+        var byBoard = new Engine.Key[top + 1];
+        foreach (var (key, board) in KeyTable) byBoard[(int)board] = key;
+        return byBoard;
+    }
 
     static (Engine.Key, KeyboardKey)[] BuildKeyTable()
     {

@@ -167,6 +167,12 @@ public sealed class MeshCache : IDisposable
             part.Indices[i + 2] = (ushort)indices[i + 1];
         }
         Raylib.UploadMesh(ref part, false);
+        // The card has its copy and nothing redraws from these (the engine's mesh stays the source).
+        Raylib.MemFree(part.Vertices); part.Vertices = null;
+        Raylib.MemFree(part.Normals); part.Normals = null;
+        Raylib.MemFree(part.TexCoords); part.TexCoords = null;
+        Raylib.MemFree(part.Colors); part.Colors = null;
+        Raylib.MemFree(part.Indices); part.Indices = null;
         return part;
     }
 

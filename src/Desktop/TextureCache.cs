@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kaluvo.Desktop;
@@ -50,7 +51,6 @@ public sealed class TextureCache : IDisposable
 
     readonly List<Page> _pages = new();
     readonly Dictionary<Engine.Rendering.Picture, Packed> _packed = new(ReferenceEqualityComparer.Instance);
-    byte[] _padded = Array.Empty<byte>();
     sealed class Entry
     {
         public Texture2D Texture;
@@ -59,7 +59,6 @@ public sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<Engine.Rendering.Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    byte[] _scratch = Array.Empty<byte>();
 
     int _frame;
 
@@ -148,14 +147,14 @@ public sealed class TextureCache : IDisposable
     {
         // Zeroed pages from the system, not a managed array: the driver copies them, and the
         // blank itself never becomes sixteen megabytes of garbage on the managed heap.
-        var blank = System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)AtlasSize * AtlasSize * 4);
+        var blank = NativeMemory.AllocZeroed((nuint)AtlasSize * AtlasSize * 4);
         Texture2D texture;
         try
         {
             var image = new Image { Data = blank, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        finally { System.Runtime.InteropServices.NativeMemory.Free(blank); }
+        finally { NativeMemory.Free(blank); }
         if (texture.Id == 0) throw new InvalidOperationException("could not make a texture atlas page");
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -167,22 +166,29 @@ public sealed class TextureCache : IDisposable
     /// <summary>Writes the picture into its place, its edge pixels repeated into the padding around it.</summary>
     unsafe void Fill(Packed packed, Engine.Rendering.Picture picture)
     {
-        var src = Prepare(picture);
         int w = picture.Width, h = picture.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
-        if (_padded.Length < pw * ph * 4) _padded = new byte[pw * ph * 4];
-        var dst = _padded;
-        for (int y = 0; y < ph; y++)
+        var src = Prepare(picture);
+        byte* dst = null;
+        try
         {
-            int sy = Math.Clamp(y - Pad, 0, h - 1);
-            for (int x = 0; x < pw; x++)
+            dst = (byte*)NativeMemory.Alloc((nuint)(pw * ph * 4));
+            for (int y = 0; y < ph; y++)
             {
-                int sx = Math.Clamp(x - Pad, 0, w - 1);
-                int si = (sy * w + sx) * 4, di = (y * pw + x) * 4;
-                dst[di] = src[si]; dst[di + 1] = src[si + 1]; dst[di + 2] = src[si + 2]; dst[di + 3] = src[si + 3];
+                int sy = Math.Clamp(y - Pad, 0, h - 1);
+                for (int x = 0; x < pw; x++)
+                {
+                    int sx = Math.Clamp(x - Pad, 0, w - 1);
+                    *(uint*)(dst + (y * pw + x) * 4) = *(uint*)(src + (sy * w + sx) * 4);
+                }
             }
+            Raylib.UpdateTextureRec(packed.Page.Texture, new Rectangle(packed.X, packed.Y, pw, ph), dst);
         }
-        fixed (byte* p = dst) Raylib.UpdateTextureRec(packed.Page.Texture, new Rectangle(packed.X, packed.Y, pw, ph), p);
-        Uploads++;
+        finally
+        {
+            NativeMemory.Free(dst);
+            NativeMemory.Free(src);
+        }
+        Uploaded(picture);
     }
 
     public Texture2D Get(Engine.Rendering.Picture picture)
@@ -238,9 +244,6 @@ public sealed class TextureCache : IDisposable
             _packed.Clear();
             released += stale;
         }
-        // The scratch buffers are as large as the largest picture ever uploaded.
-        _scratch = Array.Empty<byte>();
-        _padded = Array.Empty<byte>();
         return released;
     }
 
@@ -248,11 +251,11 @@ public sealed class TextureCache : IDisposable
     {
         var pixels = Prepare(picture);
         Texture2D texture;
-        fixed (byte* p = pixels)
+        try
         {
             var image = new Image
             {
-                Data = p,
+                Data = pixels,
                 Width = picture.Width,
                 Height = picture.Height,
                 Mipmaps = 1,
@@ -260,40 +263,55 @@ public sealed class TextureCache : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        finally { NativeMemory.Free(pixels); }
         if (texture.Id == 0) throw new InvalidOperationException($"could not upload the picture '{picture.Name}'");
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Clamped so that bilinear sampling at an edge does not pull in the opposite edge.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        Uploads++;
+        Uploaded(picture);
         return texture;
     }
 
     unsafe void Update(Texture2D texture, Engine.Rendering.Picture picture)
     {
         var pixels = Prepare(picture);
-        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
+        try { Raylib.UpdateTexture(texture, pixels); }
+        finally { NativeMemory.Free(pixels); }
+        Uploaded(picture);
+    }
+
+    void Uploaded(Engine.Rendering.Picture picture)
+    {
         Uploads++;
+        // The card has them now; a picture that can read them again lets them go until next needed.
+        picture.LetGoOfPixels();
     }
 
     /// <summary>
-    /// A copy in which fully transparent pixels take the colour of their visible neighbours.
-    /// Straight alpha with bilinear filtering otherwise blends the (usually black) colour of
-    /// transparent pixels into every soft edge, and sprites get dark rims.
+    /// The picture's pixels in memory of the system's (free it after the upload: the process
+    /// keeps no buffer the size of its largest picture), with fully transparent pixels taking
+    /// the colour of their visible neighbours. Straight alpha with bilinear filtering otherwise
+    /// blends the (usually black) colour of transparent pixels into every soft edge, and
+    /// sprites get dark rims. Done in place: only transparent pixels change, and only their
+    /// colour, while the colours read are of visible ones.
     /// </summary>
-    byte[] Prepare(Engine.Rendering.Picture picture)
+    static unsafe byte* Prepare(Engine.Rendering.Picture picture)
     {
-        int w = picture.Width, h = picture.Height;
-        var src = picture.Pixels;
-        if (_scratch.Length < src.Length) _scratch = new byte[src.Length];
-        var dst = _scratch;
-        Buffer.BlockCopy(src, 0, dst, 0, src.Length);
+        int w = picture.Width, h = picture.Height, n = w * h * 4;
+        var px = (byte*)NativeMemory.Alloc((nuint)n);
+        try { picture.CopyPixelsTo(new Span<byte>(px, n)); }
+        catch
+        {
+            NativeMemory.Free(px);
+            throw;
+        }
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
                 int i = (y * w + x) * 4;
-                if (src[i + 3] != 0) continue;
-                int r = 0, g = 0, b = 0, n = 0;
+                if (px[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, k = 0;
                 for (int dy = -1; dy <= 1; dy++)
                 {
                     int yy = y + dy;
@@ -303,15 +321,15 @@ public sealed class TextureCache : IDisposable
                         int xx = x + dx;
                         if ((uint)xx >= (uint)w) continue;
                         int j = (yy * w + xx) * 4;
-                        if (src[j + 3] == 0) continue;
-                        r += src[j]; g += src[j + 1]; b += src[j + 2]; n++;
+                        if (px[j + 3] == 0) continue;
+                        r += px[j]; g += px[j + 1]; b += px[j + 2]; k++;
                     }
                 }
-                if (n == 0) continue;
-                dst[i] = (byte)(r / n); dst[i + 1] = (byte)(g / n); dst[i + 2] = (byte)(b / n);
+                if (k == 0) continue;
+                px[i] = (byte)(r / k); px[i + 1] = (byte)(g / k); px[i + 2] = (byte)(b / k);
             }
         }
-        return dst;
+        return px;
     }
 
     public void Dispose()

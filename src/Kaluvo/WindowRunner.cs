@@ -106,18 +106,21 @@ internal static class WindowRunner
             {
                 bool first = true;
                 int fps = host.Window.TargetFps;
-                host.Window.TargetFps = 0; // the first frame shows the moment it is drawn
+                // Waiting frames are paced by the worker, not the frame clock, so the scene's
+                // first frame follows the moment it is ready rather than at the next tick.
+                host.Window.TargetFps = 0;
+                var tick = TimeSpan.FromSeconds(1.0 / (fps > 0 ? fps : 60));
                 // The sky comes first even when the scene is ready: the scene's first frame loads
                 // its fonts and pictures onto the card and takes far longer than a clear.
-                while (first || (!ready.IsCompleted && !host.Window.CloseRequested && !ExitSignals.Requested))
+                while (first || (!ready.Wait(tick) && !host.Window.CloseRequested && !ExitSignals.Requested))
                 {
                     // The very first frame is the sky alone; the name follows a frame later.
                     host.DrawWaitingFrame("Kaluvo", "Getting ready...", skyOnly: first);
-                    if (first) host.Window.TargetFps = fps;
                     first = false;
                     marker?.Invoke();
                     marker = null;
                 }
+                host.Window.TargetFps = fps;
             }
             _ = ready.Result;
             if (ExitSignals.Requested) App.Quit();

@@ -5,16 +5,32 @@ namespace Kaluvo.Desktop.Tests;
 using Kaluvo.Engine;
 using Kaluvo.Engine.Core;
 using Kaluvo.Engine.Scenes;
+using Kaluvo.Engine.Rendering;
 using Kaluvo.Game;
+using Kaluvo.Game.Art;
 
 /// <summary>What the graphics card holds follows the scene in play: a scene that goes takes its art with it.</summary>
 [Collection("window")]
-public sealed class ArtReleaseTests(WindowFixture fx) : IDisposable
+public sealed class ArtReleaseTests(WindowFixture fx, ArtReleaseTests.StoreFolder kept) : IDisposable, IClassFixture<ArtReleaseTests.StoreFolder>
 {
+    /// <summary>
+    /// One picture store for the class: pictures made in one test may live on in the art
+    /// cache (a scene's static field holds them), still reading from this folder in the next.
+    /// </summary>
+    public sealed class StoreFolder : IDisposable
+    {
+        public string Root { get; } = Directory.CreateTempSubdirectory("kaluvo-art-store-").FullName;
+        public void Dispose()
+        {
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        }
+    }
+
     readonly string _home = Directory.CreateTempSubdirectory("kaluvo-art-release-").FullName;
 
     public void Dispose()
     {
+        ArtCache.Shared.Store = null;
         World.Reset();
         try { Directory.Delete(_home, recursive: true); } catch (IOException) { }
     }
@@ -49,5 +65,72 @@ public sealed class ArtReleaseTests(WindowFixture fx) : IDisposable
         Assert.NotEmpty(first.Meshes);
         Assert.Equal(first.Pictures.Order(), again.Pictures.Order());
         Assert.Equal(first.Meshes.Order(), again.Meshes.Order());
+    }
+
+    /// <summary>What the card holds for the picture, read back from its texture.</summary>
+    unsafe byte[] OnTheCard(Picture picture)
+    {
+        var region = fx.Host.Textures.Region(picture);
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(region.Texture);
+        try
+        {
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedR8G8B8A8, image.Format);
+            int x0 = (int)MathF.Round(region.U0 * image.Width), y0 = (int)MathF.Round(region.V0 * image.Height), row = picture.Width * 4;
+            var bytes = new byte[row * picture.Height];
+            var data = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            for (int y = 0; y < picture.Height; y++)
+                data.Slice(((y0 + y) * image.Width + x0) * 4, row).CopyTo(bytes.AsSpan(y * row));
+            return bytes;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    // The menu's pictures are kept on disk; between its visits the germ game takes the card.
+    [Theory]
+    [InlineData("kept")]
+    [InlineData("damaged")]
+    [InlineData("deleted")]
+    public void Pictures_let_go_after_upload_draw_the_same_pixels_when_their_scene_comes_back(string files)
+    {
+        int a = BuildList.MainMenu, b = BuildList.GermDefence;
+        fx.StartEngine(() =>
+        {
+            Settings.Use(SettingsStore.Open(Path.Combine(_home, "settings.json")));
+            ArtCache.Shared.Store = PictureStore.Open(kept.Root, "test");
+            GameSetup.Install();
+            App.UrlOpener = static _ => { };
+        });
+        // Pictures earlier tests left alive were made without the store: let them go first.
+        Visit(b);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Visit(a);
+        var first = fx.Host.Textures.Held.Where(p => p.CanLetGoOfPixels).ToDictionary(p => p, OnTheCard);
+        Assert.NotEmpty(first);
+        Assert.All(first.Keys, p => Assert.False(p.HoldsPixels, p.Name + " still holds its pixels after the upload"));
+
+        var stored = Directory.GetFiles(ArtCache.Shared.Store!.Folder, "*.pic");
+        Assert.NotEmpty(stored);
+        foreach (var path in stored)
+        {
+            if (files == "deleted") File.Delete(path);
+            if (files != "damaged") continue;
+            var bytes = File.ReadAllBytes(path);
+            bytes[^(bytes.Length / 3)] ^= 0x5a;
+            File.WriteAllBytes(path, bytes);
+        }
+        Visit(b);
+        // Their textures went with the menu, so the second visit uploads them again.
+        Assert.NotEmpty(first.Keys.Except(fx.Host.Textures.Held));
+        Visit(a);
+
+        var again = fx.Host.Textures.Held.Where(first.ContainsKey).ToList();
+        Assert.Equal(first.Count, again.Count);
+        foreach (var p in again)
+        {
+            Assert.True(first[p].AsSpan().SequenceEqual(OnTheCard(p)), p.Name + " is drawn otherwise on its second upload");
+            Assert.False(p.HoldsPixels);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Kaluvo.Engine.Audio;
 using Kaluvo.Engine.Core;
@@ -57,8 +56,10 @@ public sealed class DiskSpeechCache : ISpeechSynthesizer
     /// <summary>The file a text is kept in.</summary>
     public string FileOf(string text)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(_voice + "\n" + Mixer.SampleRate + "\n" + text));
-        return Path.Combine(_folder, Convert.ToHexStringLower(hash.AsSpan(0, 16)) + Extension);
+        // Only a name: the file holds its text and is checked against it. A quick hash keeps the
+        // cryptography library out of the process.
+        var hash = System.IO.Hashing.XxHash128.Hash(Encoding.UTF8.GetBytes(_voice + "\n" + Mixer.SampleRate + "\n" + text));
+        return Path.Combine(_folder, Convert.ToHexStringLower(hash) + Extension);
     }
 
     public AudioClip Synthesize(string text)

@@ -20,8 +20,17 @@ public static class AppSounds
         return Synth.ToClip("tiktok", loop);
     });
 
-    /// <summary>The record of clips the shared manager plays.</summary>
-    public static ClassSounds Shared() => new()
+    /// <summary>The record of clips the shared manager plays (each made on its own core the first time).</summary>
+    public static ClassSounds Shared()
+    {
+        Parallel.Invoke(
+            static () => Sounds.Get(SoundId.Music), static () => Sounds.Get(SoundId.Click), static () => Sounds.Get(SoundId.Pass),
+            static () => Sounds.Get(SoundId.Fail), static () => ClockTikTok(), static () => Sounds.Get(SoundId.Alarm),
+            static () => Sounds.Get(SoundId.Right), static () => Sounds.Get(SoundId.Wrong));
+        return Record();
+    }
+
+    static ClassSounds Record() => new()
     {
         BgMusic = Sounds.Get(SoundId.Music),
         ButtonClick = Sounds.Get(SoundId.Click),

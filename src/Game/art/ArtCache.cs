@@ -102,17 +102,46 @@ public sealed class ArtCache
 
     T Make<T>(string key, Func<T> make) where T : class
     {
-        if (typeof(T) == typeof(Picture) && Store is { } store && store.TryRead(key) is T kept)
+        if (typeof(T) == typeof(Picture) && Store is { } store && store.TryOpen(key) is { } kept)
         {
+            // Its pixels are read when first needed (the window's upload), and let go again after.
             Interlocked.Increment(ref _readTotal);
-            return kept;
+            return (T)(object)new Picture(kept.Name, kept.Width, kept.Height, new StoredPixels(this, store, key, (Func<Picture>)(object)make));
         }
+        var item = Paint(key, make);
+        if (item is Picture picture && Store is { } into && into.Write(key, picture))
+            picture.CanBeReadFrom(new StoredPixels(this, into, key, (Func<Picture>)(object)make));
+        return item;
+    }
+
+    T Paint<T>(string key, Func<T> make) where T : class
+    {
         // A factory that throws leaves nothing behind: a later request tries again.
         var item = make() ?? throw new InvalidOperationException($"art factory for '{key}' returned nothing");
         _made.AddOrUpdate((typeof(T), key), 1, (_, n) => n + 1);
         Interlocked.Increment(ref _madeTotal);
-        if (item is Picture picture && Store is { } into) into.Write(key, picture);
         return item;
+    }
+
+    /// <summary>A kept picture's pixels: read from its file, else painted again (and the file written anew).</summary>
+    sealed class StoredPixels(ArtCache cache, PictureStore store, string key, Func<Picture> make) : IPixelSource
+    {
+        public void ReadPixels(Picture picture, Span<byte> into)
+        {
+            if (store.TryReadPixels(key, picture.Width, picture.Height, into)) return;
+            Log.Warn($"art cache: the kept '{key}' is gone or damaged; it is painted again");
+            var fresh = cache.Paint(key, make);
+            store.Write(key, fresh);
+            if (fresh.Width == picture.Width && fresh.Height == picture.Height)
+            {
+                fresh.Pixels.CopyTo(into);
+                return;
+            }
+            // The file's head lied about the size (the pictures of this run are laid out by it):
+            // nothing is shown rather than wrong pixels, and the next start reads the new file.
+            Log.Warn($"art cache: '{key}' is {fresh.Width}x{fresh.Height}, its damaged file said {picture.Width}x{picture.Height}; it is left blank in this run");
+            into.Clear();
+        }
     }
 
     /// <summary>

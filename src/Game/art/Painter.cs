@@ -115,7 +115,7 @@ public sealed class Painter
     /// <summary>Draws a picture (straight alpha) with its top-left corner at pixel (x, y), no scaling.</summary>
     public void DrawPicture(Picture picture, int x, int y, float opacity = 1f)
     {
-        var src = picture.Pixels;
+        var src = picture.ReadPixels();
         for (int sy = 0; sy < picture.Height; sy++)
         {
             int ty = y + sy;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Kaluvo.Game.Art;
@@ -11,11 +11,13 @@ namespace Kaluvo.Game.Art;
 /// instead of painting it. Entries live in a folder named after the art code's version (the
 /// game assembly's build identity and this file's format), one file per picture named after a
 /// hash of its key. A file that is short, damaged, of another key or of another size is
-/// painted again and written anew; folders of other versions are removed.
+/// painted again and written anew; folders of other versions are removed. A picture's head
+/// (name and size) is read when it is asked for, its pixels only when they are needed, and
+/// checked then.
 /// </summary>
 public sealed class PictureStore
 {
-    const int Format = 1;
+    const int Format = 2;
     static readonly byte[] Magic = "KLVPIC01"u8.ToArray();
     const int HeaderBytes = 8 + 4 + 4 + 4 + 8 + 4; // magic, width, height, name bytes, checksum, pixel bytes
 
@@ -50,11 +52,12 @@ public sealed class PictureStore
     /// <summary>The folder the game keeps its cache in (the platform's cache folder), or null without an absolute one.</summary>
     public static string? DefaultRoot() => Kaluvo.Engine.UserFolders.CacheFolder();
 
-    public string PathOf(string key) =>
-        Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)).AsSpan(0, 16)) + ".pic");
+    public string PathOf(string key) => Path.Combine(Folder, NameOf(key) + ".pic");
 
-    string MarkPath(string name) =>
-        Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("mark\n" + name)).AsSpan(0, 16)) + ".done");
+    string MarkPath(string name) => Path.Combine(Folder, NameOf("mark\n" + name) + ".done");
+
+    // The file holds its key and is checked on read, so the name needs no cryptographic hash.
+    static string NameOf(string key) => Convert.ToHexStringLower(XxHash128.Hash(Encoding.UTF8.GetBytes(key)));
 
     /// <summary>Whether <see cref="SetMark"/> was called for <paramref name="name"/> with this version of the art.</summary>
     public bool HasMark(string name) => File.Exists(MarkPath(name));
@@ -66,40 +69,66 @@ public sealed class PictureStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The picture stored for <paramref name="key"/>, or none when there is none or it cannot be trusted.</summary>
-    public Picture? TryRead(string key)
+    /// <summary>A stored picture's name and size, read without its pixels.</summary>
+    public readonly record struct Entry(string Name, int Width, int Height);
+
+    /// <summary>
+    /// The name and size of the picture stored for <paramref name="key"/>, or none when there is
+    /// none or its head cannot be trusted. Its pixels are checked when <see cref="TryReadPixels"/> reads them.
+    /// </summary>
+    public Entry? TryOpen(string key)
     {
-        var path = PathOf(key);
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return null;
-            if (!header[..8].SequenceEqual(Magic)) return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-            int nameBytes = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[20..]);
-            int pixelBytes = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
-            if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || (long)width * height * 4 != pixelBytes) return null;
-            if (nameBytes < 0 || nameBytes > 4096 || file.Length != HeaderBytes + nameBytes + (long)pixelBytes) return null;
-            var keyAndName = new byte[nameBytes];
-            if (file.ReadAtLeast(keyAndName, nameBytes, throwOnEndOfStream: false) != nameBytes) return null;
-            var pixels = GC.AllocateUninitializedArray<byte>(pixelBytes);
-            if (file.ReadAtLeast(pixels, pixelBytes, throwOnEndOfStream: false) != pixelBytes) return null;
-            if (Checksum(keyAndName, pixels) != sum) return null;
-            var text = Encoding.UTF8.GetString(keyAndName);
-            int split = text.IndexOf('\n');
-            if (split < 0 || text[..split] != key) return null;
-            return new Picture(text[(split + 1)..], width, height, pixels);
+            using var file = OpenFile(key);
+            return ReadHead(file, key) is { } head ? head.Entry : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Keeps <paramref name="picture"/> for <paramref name="key"/> (written whole or not at all).</summary>
-    public void Write(string key, Picture picture)
+    /// <summary>
+    /// Reads the pixels stored for <paramref name="key"/> straight into <paramref name="into"/>;
+    /// false (and <paramref name="into"/> of no meaning) when the file is gone, of another size or damaged.
+    /// </summary>
+    public bool TryReadPixels(string key, int width, int height, Span<byte> into)
     {
-        if (_cannotWrite) return;
+        try
+        {
+            using var file = OpenFile(key);
+            if (ReadHead(file, key) is not { } head || head.Entry.Width != width || head.Entry.Height != height || into.Length != width * height * 4) return false;
+            if (file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) != into.Length) return false;
+            return Checksum(width, height, head.KeyAndName, into) == head.Sum;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    FileStream OpenFile(string key) =>
+        new(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+
+    static (Entry Entry, byte[] KeyAndName, ulong Sum)? ReadHead(FileStream file, string key)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return null;
+        if (!header[..8].SequenceEqual(Magic)) return null;
+        int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        int nameBytes = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[20..]);
+        int pixelBytes = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384 || (long)width * height * 4 != pixelBytes) return null;
+        if (nameBytes < 0 || nameBytes > 4096 || file.Length != HeaderBytes + nameBytes + (long)pixelBytes) return null;
+        var keyAndName = new byte[nameBytes];
+        if (file.ReadAtLeast(keyAndName, nameBytes, throwOnEndOfStream: false) != nameBytes) return null;
+        var text = Encoding.UTF8.GetString(keyAndName);
+        int split = text.IndexOf('\n');
+        if (split < 0 || text[..split] != key) return null;
+        return (new Entry(text[(split + 1)..], width, height), keyAndName, sum);
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> for <paramref name="key"/> (written whole or not at all); returns whether it was.</summary>
+    public bool Write(string key, Picture picture)
+    {
+        if (_cannotWrite) return false;
         var path = PathOf(key);
         var keyAndName = Encoding.UTF8.GetBytes(key + "\n" + picture.Name);
         var header = new byte[HeaderBytes];
@@ -107,8 +136,9 @@ public sealed class PictureStore
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), picture.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), picture.Height);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), keyAndName.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), Checksum(keyAndName, picture.Pixels));
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), picture.Pixels.Length);
+        var pixels = picture.ReadPixels();
+        BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), Checksum(picture.Width, picture.Height, keyAndName, pixels));
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), pixels.Length);
         var temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
@@ -116,9 +146,10 @@ public sealed class PictureStore
             {
                 file.Write(header);
                 file.Write(keyAndName);
-                file.Write(picture.Pixels);
+                file.Write(pixels);
             }
             File.Move(temporary, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,13 +157,15 @@ public sealed class PictureStore
             // Said once: the pictures are painted on every start until the folder can be written.
             _cannotWrite = true;
             Log.Warn($"art cache: cannot keep '{key}' in {Folder}: {e.Message}; nothing more is written there in this run");
+            return false;
         }
     }
 
     /// <summary>Two running sums over the words (a Fletcher sum): quick enough for megabytes at start-up, and it sees a flipped or moved byte.</summary>
-    static ulong Checksum(ReadOnlySpan<byte> name, ReadOnlySpan<byte> pixels)
+    static ulong Checksum(int width, int height, ReadOnlySpan<byte> name, ReadOnlySpan<byte> pixels)
     {
-        ulong a = 1, b = (ulong)pixels.Length;
+        // The size counts too: a width and height swapped in the head would keep the pixels' length.
+        ulong a = 1 + (ulong)width, b = (ulong)pixels.Length + ((ulong)height << 32);
         foreach (var x in name) { a += x; b += a; }
         var words = MemoryMarshal.Cast<byte, ulong>(pixels);
         var va = Vector<ulong>.Zero;

@@ -35,7 +35,7 @@ public static class PngWriter
                 int stride = picture.Width * 4;
                 var row = new byte[stride + 1];
                 var prev = new byte[stride];
-                var pixels = picture.Pixels;
+                var pixels = picture.ReadPixels();
                 for (int y = 0; y < picture.Height; y++)
                 {
                     // "Up" filter: rows of flat art compress far better.

@@ -228,10 +228,18 @@ public static class Synth
 
     /// <summary>Renders one note into a buffer at a sample offset (wrapping round for loops).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void RenderNote(float[] buf, int offset, Instrument inst, float frequency, float gate, float velocity, uint seed, bool wrap)
+    /// <summary>
+    /// Adds a note into <paramref name="buf"/>, only into the samples from <paramref name="from"/> up to
+    /// <paramref name="to"/>: parts of one buffer can be rendered on several threads, each giving every
+    /// sample the same sums in the same order as one thread would.
+    /// </summary>
+    internal static void RenderNote(float[] buf, int offset, Instrument inst, float frequency, float gate, float velocity, uint seed, bool wrap,
+        int from = 0, int to = int.MaxValue)
     {
         var env = inst.Envelope;
         int len = Samples(env.Length(gate));
+        int last = LastSampleInRange(offset, len, buf.Length, wrap, from, to);
+        if (last < 0) return;
         double phase = 0;
         uint noise = seed * 2654435761u | 1;
         float lp = 0;
@@ -239,7 +247,7 @@ public static class Synth
         var over = inst.Overtones;
         var overPhase = over.Length > 0 ? new double[over.Length] : Array.Empty<double>();
         float glideEnd = MathF.Max(1e-4f, inst.GlideTime);
-        for (int i = 0; i < len; i++)
+        for (int i = 0; i <= last; i++)
         {
             int j = offset + i;
             if (j >= buf.Length)
@@ -260,8 +268,26 @@ public static class Synth
                 overPhase[k] += f * over[k].Ratio / SampleRate;
             }
             lp += lpA * (v - lp);
-            buf[j] += lp * level * inst.Gain * velocity;
+            if (j >= from && j < to) buf[j] += lp * level * inst.Gain * velocity;
         }
+    }
+
+    /// <summary>The note's last sample that lands in [from, to) of the buffer (-1 when none does); the oscillators run from its start up to there.</summary>
+    static int LastSampleInRange(int offset, int len, int bufLength, bool wrap, int from, int to)
+    {
+        if (offset >= bufLength) return wrap ? len - 1 : -1;
+        int straight = Math.Min(len, bufLength - offset);
+        int last = -1;
+        int hi = (int)Math.Min(straight, (long)to - offset), lo = Math.Max(0, from - offset);
+        if (hi > lo) last = hi - 1;
+        if (wrap && len > straight)
+        {
+            // A tail longer than the whole buffer comes round more than once.
+            if (len - straight > bufLength) return len - 1;
+            int hi2 = (int)Math.Min(len, (long)to + bufLength - offset), lo2 = Math.Max(straight, from + bufLength - offset);
+            if (hi2 > lo2) last = Math.Max(last, hi2 - 1);
+        }
+        return last;
     }
 }
 
@@ -319,7 +345,10 @@ public sealed class Sequencer
         return t;
     }
 
-    public float[] Render(bool loop)
+    public float[] Render(bool loop) => Render(loop, parts: 0);
+
+    /// <summary>The clip rendered in <paramref name="parts"/> stretches at once (0: one a core, up to eight, a second at least each).</summary>
+    internal float[] Render(bool loop, int parts)
     {
         int len = Steps * SamplesPerStep;
         if (!loop)
@@ -327,10 +356,16 @@ public sealed class Sequencer
                 foreach (var n in t.Notes)
                     len = Math.Max(len, n.Step * SamplesPerStep + Synth.Samples(t.Instrument.Envelope.Length(n.Steps * StepSeconds)));
         var buf = new float[len];
-        uint seed = 11;
-        foreach (var t in _tracks)
-            foreach (var n in t.Notes)
-                Synth.RenderNote(buf, n.Step * SamplesPerStep, t.Instrument, Synth.Midi(n.Note), n.Steps * StepSeconds, n.Velocity, seed++, loop);
+        // Stretches of the clip on all cores; each renders every note (in order, same seeds) that sounds in it.
+        if (parts <= 0) parts = Math.Clamp(Math.Min(Environment.ProcessorCount, len / Synth.SampleRate), 1, 8);
+        Parallel.For(0, parts, part =>
+        {
+            int from = (int)((long)len * part / parts), to = (int)((long)len * (part + 1) / parts);
+            uint seed = 11;
+            foreach (var t in _tracks)
+                foreach (var n in t.Notes)
+                    Synth.RenderNote(buf, n.Step * SamplesPerStep, t.Instrument, Synth.Midi(n.Note), n.Steps * StepSeconds, n.Velocity, seed++, loop, from, to);
+        });
         return buf;
     }
 }

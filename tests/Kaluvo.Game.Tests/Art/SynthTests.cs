@@ -72,6 +72,24 @@ public class SynthTests
         Assert.True(loop.AsSpan(0, 1000).ToArray().Max(MathF.Abs) > 0.1f);
     }
 
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 3)]
+    [InlineData(true, 2)]
+    public void A_clip_rendered_in_stretches_on_several_cores_is_the_clip_one_pass_makes(bool loop, int parts)
+    {
+        // Notes that start in one stretch and ring into the next, with noise, overtones and a low-pass
+        // that carry state, a long tail that comes round past the loop's end, and one that starts on its last step.
+        var seq = new Sequencer(150, 16);
+        seq.Add(new Instrument(Wave.Triangle, new Envelope(0.05f, 0.2f, 0.6f, 1.5f), 0.3f) { Lowpass = 900 }).Note(0, 60, 5).Note(3, 64, 9).Note(15, 67, 2);
+        seq.Add(new Instrument(Wave.Noise, Envelope.Pluck(0.002f, 0.3f), 0.2f) { Lowpass = 5000 }).Note(2, 60).Note(7, 60).Note(13, 60);
+        seq.Add(new Instrument(Wave.Sine, Envelope.Pluck(0.004f, 2.5f), 0.4f) { Overtones = new[] { (2f, 0.3f) } }).Note(10, 76).Note(14, 79);
+        var whole = seq.Render(loop, parts: 1);
+        var split = seq.Render(loop, parts);
+        Assert.True(whole.AsSpan().SequenceEqual(split), "the stretches differ from one pass");
+        Assert.True(Synth.Peak(whole) > 0.1f);
+    }
+
     [Fact]
     public void Every_clip_is_audible_mono_44100_and_below_clipping()
     {

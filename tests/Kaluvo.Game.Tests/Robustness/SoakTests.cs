@@ -121,7 +121,9 @@ public class LeakWatchSelfTests
         {
             if (Clock.Time < _next) return;
             _next += 1f;
-            Kept.Add(new byte[16 * 1024]);
+            // Well above what the rest of the process may give back meanwhile: painting started
+            // ahead by earlier tests' menus finishing, pools trimmed (a drop of 14 MB was seen).
+            Kept.Add(new byte[256 * 1024]);
             if ((int)Clock.Time % 30 == 0) new SceneObject("Litter");
         }
     }
