@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -40,6 +41,7 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
     /// </summary>
     public static GlyphAtlas? Rasterise(byte[] file, int size, int[] codepoints)
     {
+        if (!HasSoundTables(file)) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
@@ -48,6 +50,27 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
         try { return Pack(glyphs, codepoints.Length, size); }
         // raylib allocated the glyphs and their pictures; raylib frees them.
         finally { Raylib.UnloadFontData(glyphs, codepoints.Length); }
+    }
+
+    /// <summary>
+    /// Whether the file starts as a TrueType or OpenType font whose table directory and tables
+    /// lie inside it. The rasteriser trusts the directory and reads wherever it points, so a
+    /// damaged or foreign file would be read beyond its end.
+    /// </summary>
+    internal static bool HasSoundTables(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12) return false;
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (tag is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */)) return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || 12L + 16L * tables > file.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > file.Length) return false;
+        }
+        return true;
     }
 
     static GlyphAtlas? Pack(GlyphInfo* glyphs, int count, int size)

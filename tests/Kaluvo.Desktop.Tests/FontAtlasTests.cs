@@ -73,17 +73,35 @@ public sealed class FontAtlasTests(WindowFixture fx)
         }
     }
 
-    [Fact]
-    public void A_file_that_holds_no_font_draws_with_the_built_in_font_and_one_warning()
+    /// <summary>Damaged font files: their tables are never read beyond the file's end.</summary>
+    [Theory]
+    [InlineData("text")]
+    [InlineData("cut in half")]
+    [InlineData("a table beyond the end")]
+    public void A_file_that_holds_no_sound_font_draws_with_the_built_in_font_and_one_warning(string damage)
     {
-        string path = Path.Combine(fx.ShotFolder, "not-a-font.ttf");
-        File.WriteAllText(path, string.Concat(Enumerable.Repeat("This is a text file, not a typeface. ", 20)));
+        var font = File.ReadAllBytes(fx.Fonts.FilePath!);
+        byte[] bytes = damage switch
+        {
+            "text" => System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("This is a text file, not a typeface. ", 20))),
+            "cut in half" => font[..(font.Length / 2)],
+            _ => Moved(font),
+        };
+        static byte[] Moved(byte[] font)
+        {
+            var copy = (byte[])font.Clone();
+            // The first table's offset, a few bytes short of the end.
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(12 + 8), (uint)(copy.Length - 4));
+            return copy;
+        }
+        string path = Path.Combine(fx.ShotFolder, $"damaged-{damage.Replace(' ', '-')}.ttf");
+        File.WriteAllBytes(path, bytes);
         using var fonts = FontSet.Load(path);
         fonts.Rasterise(30);
         Assert.False(fonts.IsBuiltIn);
         int warnings = Engine.Core.Log.WarningCount;
         var box = new Rectangle(40, 40, 400, 100);
-        var shot = fx.Shoot("font-not-a-font", () =>
+        var shot = fx.Shoot($"font-damaged-{damage}", () =>
         {
             fx.Draw2D.Text(fonts, "Hello", box, 30, Engine.Rendering.Color.White);
             fx.Draw2D.Text(fonts, "Hello", new Rectangle(40, 200, 400, 100), 31, Engine.Rendering.Color.White);
