@@ -228,6 +228,9 @@ public sealed partial class DesktopHost : IDisposable
             regular.Rasterise(WaitingLineSize);
             // Titles and buttons are bold; the larger sizes take longest to do on the main thread.
             for (int i = FontSet.Sizes.Length - 1; i >= 0; i--) bold.Rasterise(FontSet.Sizes[i]);
+            // The rasteriser's scratch is freed in small pieces all over the heap, which keeps
+            // their pages (some 10 MB) unless asked to give them back.
+            NativeHeap.Trim();
             return true;
         }, "font sizes");
         return (regular, bold);
