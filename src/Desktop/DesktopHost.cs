@@ -473,10 +473,11 @@ public sealed partial class DesktopHost : IDisposable
         }
         if (_artFrame != _releaseAt) return;
         _releaseAt = -1;
-        int released = Textures.ReleaseUnusedSince(_sceneChangedAt) + Meshes.ReleaseUnusedSince(_sceneChangedAt);
-        if (released == 0) return;
+        Textures.ReleaseUnusedSince(_sceneChangedAt);
+        Meshes.ReleaseUnusedSince(_sceneChangedAt);
         // The old scene's pictures and meshes are garbage now, mostly large arrays in the oldest
-        // generation: without a full, compacting collection the heap keeps their room, and
+        // generation, and so is what building the new one left (for the first scene, all the
+        // start's): without a full, compacting collection the heap keeps their room, and
         // without the aggressive kind it keeps the emptied regions (up to twice what is live).
         long t0 = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;

@@ -32,15 +32,15 @@ public static class FontLocator
             using var process = Process.Start(start);
             if (process == null) return null;
             process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
+            // Its answer is one line and its complaints a few: the pipes hold them until it has
+            // exited (more than a pipe's worth keeps it from exiting and counts as no answer).
             if (!process.WaitForExit(timeoutMs))
             {
                 try { process.Kill(); } catch (InvalidOperationException) { }
                 return null;
             }
             if (process.ExitCode != 0) return null;
-            string path = output.Result.Trim();
+            string path = ReadAll(process.StandardOutput.BaseStream).Trim();
             if (path.Length == 0 || !File.Exists(path)) return null;
             string ext = Path.GetExtension(path).ToLowerInvariant();
             return ext is ".ttf" or ".otf" ? path : null;
@@ -49,5 +49,18 @@ public static class FontLocator
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// What is left in a child's pipe, read as a plain file: the runtime reads its own pipe
+    /// streams through its socket engine, which costs the game a thread and a megabyte or two
+    /// for one line at the start.
+    /// </summary>
+    static string ReadAll(Stream pipe)
+    {
+        if (pipe is not System.IO.Pipes.PipeStream { SafePipeHandle: var handle }) return new StreamReader(pipe).ReadToEnd();
+        using var file = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(handle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
+        using var reader = new StreamReader(file);
+        return reader.ReadToEnd();
     }
 }
