@@ -63,13 +63,10 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Frames without a mesh after which the off-screen picture and the shadow map are let go (two seconds).</summary>
     const int IdleFramesBeforeRelease = 120;
     /// <summary>
-    /// Frames after the first scene comes in at which its start is collected: half a second, in
-    /// which it has shown what it opens with. A later scene's change gives back the scene
-    /// before's art at once (see <see cref="ReleaseArtOfGoneScenes"/>).
+    /// Frames after a scene change at which the textures and meshes that nothing has drawn since
+    /// the change are given back: half a second, in which the new scene has shown what it opens with.
     /// </summary>
     public const int FramesBeforeArtRelease = 30;
-    // Cleared once after a shadow map goes, so that the driver lets go of that one (see LetGoOfShadows).
-    ShadowMap? _clearStub;
     int _artFrame, _sceneSeen = -1, _sceneChangedAt, _releaseAt = -1;
     string? _clipboardSeen;
     bool _audioPending;
@@ -122,8 +119,6 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>How long the collection after the last release of a gone scene's art took.</summary>
     public double LastCollectMs { get; private set; }
     public int WorldTargetWidth => _worldTarget.Width;
-    /// <summary>Bytes the world picture holds on the card (its samples and the picture it resolves into).</summary>
-    public long WorldTargetBytes => _worldTarget.Bytes;
     public int WorldTargetHeight => _worldTarget.Height;
 
     /// <summary>
@@ -456,27 +451,10 @@ public sealed partial class DesktopHost : IDisposable
         _targetIdle = usedTarget ? 0 : _targetIdle + 1;
         _shadowIdle = usedShadows ? 0 : _shadowIdle + 1;
         if (_targetIdle == IdleFramesBeforeRelease) _worldTarget.Release();
-        if (_shadowIdle == IdleFramesBeforeRelease) LetGoOfShadows();
-    }
-
-    /// <summary>
-    /// Gives the shadow map back. The software GL driver keeps the last depth-only target it
-    /// cleared, and with it the world picture drawn beside it (some 40 MB at High), until
-    /// another is cleared: a tiny one is, so that they go now.
-    /// </summary>
-    void LetGoOfShadows()
-    {
-        if (Shadows == null) return;
-        Shadows.Dispose();
-        Shadows = null;
-        try
+        if (_shadowIdle == IdleFramesBeforeRelease && Shadows != null)
         {
-            _clearStub ??= new ShadowMap(16);
-            _clearStub.ClearOnce();
-        }
-        catch (InvalidOperationException e)
-        {
-            Engine.Core.Log.Warn($"the shadow map's memory may be kept until the next shadowed frame: {e.Message}");
+            Shadows.Dispose();
+            Shadows = null;
         }
     }
 
@@ -489,21 +467,9 @@ public sealed partial class DesktopHost : IDisposable
         int scene = Engine.Scenes.SceneList.ActiveIndex;
         if (scene != _sceneSeen)
         {
-            bool first = _sceneSeen < 0;
             _sceneSeen = scene;
             _sceneChangedAt = _artFrame;
-            // The new scene has been built while the old one still held its art; the old art
-            // goes before the new scene's first frame draws (what both show is uploaded again
-            // in that frame), and so do the world picture and the shadow map, made again if
-            // the new scene has meshes. Otherwise both scenes' art and targets stand together
-            // for a while: 50 MB more at the runner's start. The first scene's collection
-            // waits until it is clickable.
-            _releaseAt = first ? _artFrame + FramesBeforeArtRelease : _artFrame;
-            if (!first)
-            {
-                _worldTarget.Release();
-                LetGoOfShadows();
-            }
+            _releaseAt = _artFrame + FramesBeforeArtRelease;
         }
         if (_artFrame != _releaseAt) return;
         _releaseAt = -1;
@@ -574,8 +540,6 @@ public sealed partial class DesktopHost : IDisposable
             catch (Exception e) { Engine.Core.Log.Error($"releasing {_owned[i].GetType().Name}: {e.Message}"); }
         }
         _owned.Clear();
-        _clearStub?.Dispose();
-        _clearStub = null;
         // A sound card still opening is closed once it has opened.
         try { _audioOpening?.Result.Dispose(); }
         catch (AggregateException) { }

@@ -233,19 +233,6 @@ public sealed partial class ShadowMap : IDisposable
         projection = Raymath.MatrixOrtho(cx - half, cx + half, cy - half, cy + half, zNear, zFar);
     }
 
-    /// <summary>Clears the map's depth once, outside any frame's drawing (see the host's LetGoOfShadows).</summary>
-    public void ClearOnce()
-    {
-        if (_disposed) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.EnableDepthMask();
-        glClear(GlDepthBufferBit);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-    }
-
     public unsafe void Dispose()
     {
         if (_disposed) return;

@@ -67,48 +67,6 @@ public sealed class ArtReleaseTests(WindowFixture fx, ArtReleaseTests.StoreFolde
         Assert.Equal(first.Meshes.Order(), again.Meshes.Order());
     }
 
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct MallInfo2 { public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
-    static extern MallInfo2 MallInfo();
-
-    /// <summary>What the C heap holds for the process (the software GL driver's textures and targets among it), in MB.</summary>
-    static double CHeapMb()
-    {
-        var m = MallInfo();
-        return (m.Uordblks + m.Hblkhd) / 1048576.0;
-    }
-
-    // The runner draws shadows into the world picture at High; the quiz draws no mesh.
-    [Fact]
-    public void Leaving_a_shadowed_scene_gives_back_its_world_picture_and_shadow_map_before_the_next_scene_draws()
-    {
-        fx.StartEngine(() =>
-        {
-            Settings.Use(SettingsStore.Open(Path.Combine(_home, "settings.json")));
-            GameSetup.Install();
-            App.UrlOpener = static _ => { };
-            App.SetQuality(2);
-        });
-        Visit(BuildList.Runner);
-        Assert.NotNull(fx.Host.Shadows);
-        Assert.True(fx.Host.WorldTargetWidth > 0, "the runner drew no world picture");
-        double inRunner = CHeapMb();
-        double held = (fx.Host.WorldTargetBytes + 2L * fx.Host.Shadows!.Size * fx.Host.Shadows.Size) / 1048576.0;
-
-        SceneList.Load(BuildList.SymptomQuiz);
-        fx.Host.Frame(1.0 / 60.0);
-        fx.Host.Frame(1.0 / 60.0);
-        Assert.Equal(BuildList.SymptomQuiz, SceneList.ActiveIndex);
-        Assert.Null(fx.Host.Shadows);
-        Assert.Equal(0, fx.Host.WorldTargetWidth);
-        // The multisampled picture and the map (16-bit depth) are back with the system, not
-        // kept by the driver (the runner's other art goes too, so the heap falls by more).
-        double inQuiz = CHeapMb();
-        Assert.True(inRunner - inQuiz > held, $"the C heap held {inRunner:F0} MB in the runner and {inQuiz:F0} MB two frames into the quiz; the picture and the map were {held:F0} MB");
-    }
-
     /// <summary>What the card holds for the picture, read back from its texture.</summary>
     unsafe byte[] OnTheCard(Picture picture)
     {
