@@ -467,9 +467,14 @@ public sealed partial class DesktopHost : IDisposable
         int scene = Engine.Scenes.SceneList.ActiveIndex;
         if (scene != _sceneSeen)
         {
+            bool first = _sceneSeen < 0;
             _sceneSeen = scene;
             _sceneChangedAt = _artFrame;
-            _releaseAt = _artFrame + FramesBeforeArtRelease;
+            // A later scene was built while the one before still held its art: that art goes
+            // before the new scene's first frame (what both draw is uploaded again in it), or
+            // both scenes' art stands together while the new one sets up. The first scene is
+            // collected once it has settled (and is clickable).
+            _releaseAt = first ? _artFrame + FramesBeforeArtRelease : _artFrame;
         }
         if (_artFrame != _releaseAt) return;
         _releaseAt = -1;

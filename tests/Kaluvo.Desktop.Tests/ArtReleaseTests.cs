@@ -67,6 +67,29 @@ public sealed class ArtReleaseTests(WindowFixture fx, ArtReleaseTests.StoreFolde
         Assert.Equal(first.Meshes.Order(), again.Meshes.Order());
     }
 
+    // The second scene is built while the first still holds its art; none of the first's may
+    // stand beside the second's once the second draws.
+    [Fact]
+    public void A_scene_that_replaces_another_draws_its_first_frame_without_the_other_scenes_art()
+    {
+        fx.StartEngine(() =>
+        {
+            Settings.Use(SettingsStore.Open(Path.Combine(_home, "settings.json")));
+            GameSetup.Install();
+            App.UrlOpener = static _ => { };
+        });
+        var playground = Visit(18);
+        SceneList.Load(10);
+        fx.Host.Frame(1.0 / 60.0);
+        fx.Host.Frame(1.0 / 60.0);
+        Assert.Equal(10, SceneList.ActiveIndex);
+        var firstFrames = fx.Host.Textures.Held.Select(p => p.Name).ToHashSet();
+        var quiz = Visit(10);
+        Assert.NotEmpty(playground.Pictures.Except(quiz.Pictures));
+        Assert.Empty(firstFrames.Except(quiz.Pictures));
+        Assert.Empty(fx.Host.Meshes.Held.Select(m => m.Name).Intersect(playground.Meshes));
+    }
+
     /// <summary>What the card holds for the picture, read back from its texture.</summary>
     unsafe byte[] OnTheCard(Picture picture)
     {
