@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kaluvo.Desktop;
@@ -41,13 +40,12 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Texels along each side of the shadow map.</summary>
     public const int ShadowMapSize = 2048;
 
-    [LibraryImport("libGL.so.1")] private static partial void glGetIntegerv(uint name, out int value);
     const uint GlSamples = 0x80A9;
 
     /// <summary>Samples per pixel of the window's framebuffer (0 or 1: no multisampling to be had).</summary>
     public static int WindowSamples()
     {
-        glGetIntegerv(GlSamples, out int samples);
+        Gl.GetIntegerv(GlSamples, out int samples);
         return samples;
     }
 

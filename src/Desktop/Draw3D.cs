@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kaluvo.Desktop;
@@ -85,9 +84,7 @@ public sealed partial class Draw3D : IDisposable
         """;
 
     const int CullFaceFront = 0, CullFaceBack = 1;
-    const uint GlDepthBufferBit = 0x00000100;
 
-    [LibraryImport("libGL.so.1")] private static partial void glClear(uint mask);
 
     /// <summary>One build of the lit shader and where its uniforms are.</summary>
     sealed class Program
@@ -183,7 +180,7 @@ public sealed partial class Draw3D : IDisposable
             else
             {
                 // rlgl has only a colour-and-depth clear.
-                glClear(GlDepthBufferBit);
+                Gl.Clear(Gl.DepthBufferBit);
             }
             Rlgl.DisableScissorTest();
         }

@@ -133,12 +133,8 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
     static int PictureWidth(in GlyphInfo g) => g.Image.Data == null ? 0 : g.Image.Width;
     static int PictureHeight(in GlyphInfo g) => g.Image.Data == null ? 0 : g.Image.Height;
 
-    const uint GlTexture2D = 0x0DE1;
     const uint GlTextureSwizzleR = 0x8E42, GlTextureSwizzleG = 0x8E43, GlTextureSwizzleB = 0x8E44, GlTextureSwizzleA = 0x8E45;
-    const uint GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801;
-    const int GlRed = 0x1903, GlOne = 1, GlLinear = 0x2601;
-    [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint texture);
-    [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
+    const int GlRed = 0x1903, GlOne = 1;
 
     /// <summary>
     /// Puts the atlas on the card as one byte a texel, sampled as white with the coverage as
@@ -151,14 +147,14 @@ internal sealed unsafe partial class GlyphAtlas : IDisposable
         uint id = Rlgl.LoadTexture(_pixels, Width, Height, PixelFormat.UncompressedGrayscale, 1);
         Dispose();
         if (id == 0) return null;
-        glBindTexture(GlTexture2D, id);
-        glTexParameteri(GlTexture2D, GlTextureSwizzleR, GlOne);
-        glTexParameteri(GlTexture2D, GlTextureSwizzleG, GlOne);
-        glTexParameteri(GlTexture2D, GlTextureSwizzleB, GlOne);
-        glTexParameteri(GlTexture2D, GlTextureSwizzleA, GlRed);
-        glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-        glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
-        glBindTexture(GlTexture2D, 0);
+        Gl.BindTexture(Gl.Texture2D, id);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureSwizzleR, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureSwizzleG, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureSwizzleB, GlOne);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureSwizzleA, GlRed);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.BindTexture(Gl.Texture2D, 0);
         return new FontFace(Recs, Glyphs, id, Width, Height, Padding, Size, owned: true, builtIn: false);
     }
 

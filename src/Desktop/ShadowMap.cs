@@ -25,25 +25,21 @@ public sealed partial class ShadowMap : IDisposable
         void main() { }
         """;
 
-    const uint GlDepthBufferBit = 0x00000100;
     const uint GlPolygonOffsetFill = 0x8037;
     const uint GlNone = 0;
 
-    [LibraryImport("libGL.so.1")] private static partial void glClear(uint mask);
     [LibraryImport("libGL.so.1")] private static partial void glEnable(uint cap);
     [LibraryImport("libGL.so.1")] private static partial void glDisable(uint cap);
     [LibraryImport("libGL.so.1")] private static partial void glPolygonOffset(float factor, float units);
     [LibraryImport("libGL.so.1")] private static partial void glDrawBuffer(uint mode);
     [LibraryImport("libGL.so.1")] private static partial void glReadBuffer(uint mode);
-    [LibraryImport("libGL.so.1")] private static partial void glBindTexture(uint target, uint texture);
     [LibraryImport("libGL.so.1")] private static partial void glGenTextures(int n, out uint texture);
     [LibraryImport("libGL.so.1")] private static partial void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, nint pixels);
     const int GlDepthComponent16 = 0x81A5;
     const uint GlDepthComponent = 0x1902, GlUnsignedShort = 0x1403;
-    [LibraryImport("libGL.so.1")] private static partial void glTexParameteri(uint target, uint name, int value);
-    const uint GlTexture2D = 0x0DE1, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
+    const uint GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803;
     const uint GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D;
-    const int GlLinear = 0x2601, GlClampToEdge = 0x812F, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
+    const int GlClampToEdge = 0x812F, GlCompareRefToTexture = 0x884E, GlLequal = 0x0203;
 
     readonly uint _framebuffer;
     readonly uint _depthTexture;
@@ -79,15 +75,15 @@ public sealed partial class ShadowMap : IDisposable
         // projection over a couple of hundred units still steps far finer than a texel's bias.
         glGenTextures(1, out _depthTexture);
         // Looked up with depth compares: one filtered lookup weighs four texels.
-        glBindTexture(GlTexture2D, _depthTexture);
-        glTexImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, 0);
-        glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-        glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
-        glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-        glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
-        glTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
-        glTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
-        glBindTexture(GlTexture2D, 0);
+        Gl.BindTexture(Gl.Texture2D, _depthTexture);
+        glTexImage2D(Gl.Texture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, 0);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureCompareFunc, GlLequal);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureWrapS, GlClampToEdge);
+        Gl.TexParameteri(Gl.Texture2D, GlTextureWrapT, GlClampToEdge);
+        Gl.BindTexture(Gl.Texture2D, 0);
         Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         // Depth only: without a colour attachment the draw and read buffers must be none. rlgl's
         // attach leaves the window's framebuffer bound, so bind ours for that.
@@ -138,7 +134,7 @@ public sealed partial class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        glClear(GlDepthBufferBit);
+        Gl.Clear(Gl.DepthBufferBit);
         // Both faces cast, so open shapes (a sign, a roof) throw shadows too; the offset keeps
         // lit faces from shadowing themselves.
         Rlgl.DisableBackfaceCulling();

@@ -20,7 +20,6 @@ public sealed unsafe partial class WorldTarget : IDisposable
     const uint GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlFramebufferComplete = 0x8CD5, GlMaxSamples = 0x8D57;
 
     [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr glXGetProcAddressARB(string name);
-    [LibraryImport("libGL.so.1")] private static partial void glGetIntegerv(uint name, out int value);
 
     static bool _loaded, _available;
     static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
@@ -49,7 +48,7 @@ public sealed unsafe partial class WorldTarget : IDisposable
         get
         {
             if (!LoadFunctions()) return 0;
-            glGetIntegerv(GlMaxSamples, out int n);
+            Gl.GetIntegerv(GlMaxSamples, out int n);
             return n;
         }
     }
