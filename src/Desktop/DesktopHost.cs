@@ -53,6 +53,7 @@ public sealed partial class DesktopHost : IDisposable
     readonly bool _ownsWindow;
     readonly Action _draw;
     readonly WorldTarget _worldTarget = new();
+    readonly bool _keepWorldResources;
     Engine.QualityLevel? _quality;
     float _detail = 1f;
     int _samples;
@@ -252,6 +253,7 @@ public sealed partial class DesktopHost : IDisposable
         Meshes = Keep(new MeshCache());
         _owned.Add(_worldTarget);
         _owned.Add(Sleep);
+        _keepWorldResources = Gl.IsLlvmpipe();
         Screen = new ScreenDrawer(Textures, Draw2D, fonts, boldFonts);
         _draw = Draw;
     }
@@ -442,10 +444,14 @@ public sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// The off-screen picture and the shadow map go once frames have drawn no mesh for a while
-    /// (a menu, a story clip): together they hold tens of megabytes.
+    /// (a menu, a story clip): together they hold tens of megabytes. Not under llvmpipe: its
+    /// finished scenes keep them alive after they are given back, until a later 3D frame,
+    /// which by then has made new ones, so both sets stand at once (some 40 MB more at the
+    /// tour's peak); kept, the next 3D scene draws into the same ones.
     /// </summary>
     void ReleaseWorldResources(bool usedTarget, bool usedShadows)
     {
+        if (_keepWorldResources) return;
         _targetIdle = usedTarget ? 0 : _targetIdle + 1;
         _shadowIdle = usedShadows ? 0 : _shadowIdle + 1;
         if (_targetIdle == IdleFramesBeforeRelease) _worldTarget.Release();

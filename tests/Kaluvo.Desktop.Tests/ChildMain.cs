@@ -32,8 +32,10 @@ public static class ChildMain
                     float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && args[3] == "after-first-frame");
             case "quiz-speech":
                 return QuizSpeech(args[1], args[2]);
+            case "world-again":
+                return WorldAgain(args[1]);
             default:
-                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame] | quiz-speech CAPTURE SETTINGS");
+                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame] | quiz-speech CAPTURE SETTINGS | world-again SETTINGS");
                 return 2;
         }
     }
@@ -56,6 +58,60 @@ public static class ChildMain
         speaker.Volume = 0.8f;
         host.Run(frames: (long)(seconds * 60));
         Console.WriteLine($"active={host.Audio!.IsActive} output={Engine.Audio.Mixer.HasOutput} playing={speaker.IsPlaying} written={host.Audio.FramesWritten}");
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct MallInfo2 { public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallInfo2 GetMallInfo2();
+
+    /// <summary>Bytes of the C heap in use: under software GL, where textures and targets live.</summary>
+    static long CHeapInUse() { var m = GetMallInfo2(); return (long)(m.Uordblks + m.Hblkhd); }
+
+    /// <summary>
+    /// At 1280x720 and High: the runner, then three times the main menu long enough for the
+    /// world's resources to count as idle and a 3D scene (the playground, the runner, the
+    /// playground). Prints the C heap in use at the end of the first runner ("first"), the
+    /// most it reached in the 3D scenes' first seconds after the menu ("again") and what the
+    /// world picture and the shadow map take ("targets"), in bytes.
+    /// </summary>
+    static int WorldAgain(string settingsPath)
+    {
+        Engine.Core.World.Reset();
+        Engine.Settings.Use(Engine.SettingsStore.Open(settingsPath));
+        Game.GameSetup.Install();
+        Engine.App.UrlOpener = static _ => { };
+        Engine.Screen.Width = 1280;
+        Engine.Screen.Height = 720;
+        Engine.Scenes.SceneList.LoadNow(Game.BuildList.MainMenu);
+        using var host = DesktopHost.Open(new HostOptions { Width = 1280, Height = 720, Unthrottled = true });
+        host.ReadDevices = false;
+        host.Install();
+        Engine.App.SetQuality(2);
+        void Play(int scene, int frames, ref long most)
+        {
+            Engine.Scenes.SceneList.LoadNow(scene);
+            for (int i = 0; i < frames; i++)
+            {
+                host.Frame(1.0 / 60.0);
+                most = Math.Max(most, CHeapInUse());
+            }
+        }
+        long ignored = 0, again = 0;
+        Play(14, 240, ref ignored);
+        long first = CHeapInUse();
+        long targets = host.Shadows == null || host.WorldSamples <= 1 ? 0
+            : host.Shadows.Size * (long)host.Shadows.Size * 2 + (long)host.WorldTargetWidth * host.WorldTargetHeight * (4 + 8 * host.WorldSamples);
+        // Whether the driver still holds the old ones when the next scene starts depends on how
+        // many batches the last heavy frames had in flight: three times over.
+        foreach (int next in new[] { 18, 14, 18 })
+        {
+            Play(Game.BuildList.MainMenu, 200, ref ignored);
+            Play(next, 60, ref again);
+        }
+        Console.WriteLine($"first={first} again={again} targets={targets} scene={Engine.Scenes.SceneList.ActiveIndex}");
         return 0;
     }
 
