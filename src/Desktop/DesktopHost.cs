@@ -451,6 +451,12 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     void ReleaseWorldResources(bool usedTarget, bool usedShadows)
     {
+        // A level without shadows will not draw into the map again.
+        if (!_shadows && Shadows != null)
+        {
+            Shadows.Dispose();
+            Shadows = null;
+        }
         if (_keepWorldResources) return;
         _targetIdle = usedTarget ? 0 : _targetIdle + 1;
         _shadowIdle = usedShadows ? 0 : _shadowIdle + 1;

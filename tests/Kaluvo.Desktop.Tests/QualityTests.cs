@@ -81,6 +81,8 @@ public sealed class QualityTests(WindowFixture fx)
         int inShadow = high.Brightness(shade.X, shade.Y);
         Assert.True(inShadow < openHigh * 0.75f, $"shadow {high.At(shade.X, shade.Y)} against open floor {high.At(open[0].X, open[0].Y)}");
         Assert.InRange(medium.Brightness(shade.X, shade.Y), openHigh - 12, openHigh + 12);
+        // A level without shadows holds no shadow map (8 MB at 2048 texels a side).
+        Assert.Null(fx.Host.Shadows);
     }
 
     [Fact]
