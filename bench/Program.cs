@@ -111,7 +111,7 @@ static int BareWindow()
     Console.WriteLine(Marker);
     Console.Out.Flush();
     Raylib.CloseWindow();
-    Console.WriteLine($"KALUVO-PEAK-KB {Kaluvo.Bench.MemoryStats.PeakKb()}");
+    Console.WriteLine($"KALUVO-PEAK-KB {Kaluvo.Tests.MemoryStats.PeakKb()}");
     return 0;
 }
 

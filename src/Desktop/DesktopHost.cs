@@ -452,20 +452,18 @@ public sealed partial class DesktopHost : IDisposable
     void ReleaseWorldResources(bool usedTarget, bool usedShadows)
     {
         // A level without shadows will not draw into the map again.
-        if (!_shadows && Shadows != null)
-        {
-            Shadows.Dispose();
-            Shadows = null;
-        }
+        if (!_shadows) DropShadows();
         if (_keepWorldResources) return;
         _targetIdle = usedTarget ? 0 : _targetIdle + 1;
         _shadowIdle = usedShadows ? 0 : _shadowIdle + 1;
         if (_targetIdle == IdleFramesBeforeRelease) _worldTarget.Release();
-        if (_shadowIdle == IdleFramesBeforeRelease && Shadows != null)
-        {
-            Shadows.Dispose();
-            Shadows = null;
-        }
+        if (_shadowIdle == IdleFramesBeforeRelease) DropShadows();
+    }
+
+    void DropShadows()
+    {
+        Shadows?.Dispose();
+        Shadows = null;
     }
 
     /// <summary>Stamps this frame's uses of art and, a while after a scene change, lets go of what the old scene alone drew.</summary>
@@ -559,8 +557,7 @@ public sealed partial class DesktopHost : IDisposable
         try { _audioOpening?.Result.Dispose(); }
         catch (AggregateException) { }
         _audioOpening = null;
-        Shadows?.Dispose();
-        Shadows = null;
+        DropShadows();
         _devices?.Dispose();
         if (_ownsWindow) Window.Dispose();
     }

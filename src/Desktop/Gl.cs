@@ -26,7 +26,7 @@ internal static partial class Gl
     public static bool IsLlvmpipe()
     {
         nint s = GetString(Renderer);
-        string? name = s == 0 ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(s);
+        string? name = s == 0 ? null : Marshal.PtrToStringUTF8(s);
         return name != null && name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
     }
 }

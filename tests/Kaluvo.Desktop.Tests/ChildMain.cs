@@ -61,15 +61,6 @@ public static class ChildMain
         return 0;
     }
 
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct MallInfo2 { public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
-    static extern MallInfo2 GetMallInfo2();
-
-    /// <summary>Bytes of the C heap in use: under software GL, where textures and targets live.</summary>
-    static long CHeapInUse() { var m = GetMallInfo2(); return (long)(m.Uordblks + m.Hblkhd); }
-
     /// <summary>
     /// At 1280x720 and High: the runner, then three times the main menu long enough for the
     /// world's resources to count as idle and a 3D scene (the playground, the runner, the
@@ -96,12 +87,12 @@ public static class ChildMain
             for (int i = 0; i < frames; i++)
             {
                 host.Frame(1.0 / 60.0);
-                most = Math.Max(most, CHeapInUse());
+                most = Math.Max(most, Kaluvo.Tests.MemoryStats.NativeHeapBytes());
             }
         }
         long ignored = 0, again = 0;
         Play(14, 240, ref ignored);
-        long first = CHeapInUse();
+        long first = Kaluvo.Tests.MemoryStats.NativeHeapBytes();
         long targets = host.Shadows == null || host.WorldSamples <= 1 ? 0
             : host.Shadows.Size * (long)host.Shadows.Size * 2 + (long)host.WorldTargetWidth * host.WorldTargetHeight * (4 + 8 * host.WorldSamples);
         // Whether the driver still holds the old ones when the next scene starts depends on how

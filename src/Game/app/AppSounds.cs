@@ -23,12 +23,16 @@ public static class AppSounds
     /// <summary>The record of clips the shared manager plays (each made on its own core the first time).</summary>
     public static ClassSounds Shared()
     {
-        Parallel.Invoke(
-            static () => Sounds.Get(SoundId.Music), static () => Sounds.Get(SoundId.Click), static () => Sounds.Get(SoundId.Pass),
-            static () => Sounds.Get(SoundId.Fail), static () => ClockTikTok(), static () => Sounds.Get(SoundId.Alarm),
-            static () => Sounds.Get(SoundId.Right), static () => Sounds.Get(SoundId.Wrong));
+        // Every scene load asks; after the first all eight come from the caches.
+        if (Interlocked.Exchange(ref _madeOnce, 1) == 0)
+            Parallel.Invoke(
+                static () => Sounds.Get(SoundId.Music), static () => Sounds.Get(SoundId.Click), static () => Sounds.Get(SoundId.Pass),
+                static () => Sounds.Get(SoundId.Fail), static () => ClockTikTok(), static () => Sounds.Get(SoundId.Alarm),
+                static () => Sounds.Get(SoundId.Right), static () => Sounds.Get(SoundId.Wrong));
         return Record();
     }
+
+    static int _madeOnce;
 
     static ClassSounds Record() => new()
     {

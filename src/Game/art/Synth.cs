@@ -226,13 +226,13 @@ public static class Synth
         return buf;
     }
 
-    /// <summary>Renders one note into a buffer at a sample offset (wrapping round for loops).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
-    /// Adds a note into <paramref name="buf"/>, only into the samples from <paramref name="from"/> up to
-    /// <paramref name="to"/>: parts of one buffer can be rendered on several threads, each giving every
-    /// sample the same sums in the same order as one thread would.
+    /// Adds one note into <paramref name="buf"/> at a sample offset (wrapping round for loops),
+    /// only into the samples from <paramref name="from"/> up to <paramref name="to"/>: parts of
+    /// one buffer can be rendered on several threads, each giving every sample the same sums in
+    /// the same order as one thread would.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void RenderNote(float[] buf, int offset, Instrument inst, float frequency, float gate, float velocity, uint seed, bool wrap,
         int from = 0, int to = int.MaxValue)
     {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kaluvo.Bench;
+namespace Kaluvo.Tests;
 
 /// <summary>This process's memory as the kernel, the C heap and the garbage collector see it (Linux).</summary>
 internal static partial class MemoryStats
