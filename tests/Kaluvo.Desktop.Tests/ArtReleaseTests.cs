@@ -90,6 +90,41 @@ public sealed class ArtReleaseTests(WindowFixture fx, ArtReleaseTests.StoreFolde
         Assert.Empty(fx.Host.Meshes.Held.Select(m => m.Name).Intersect(playground.Meshes));
     }
 
+    // With a picture store, a painted picture is written to it and lets its pixels go once on
+    // the card; one that bypasses the store keeps them in the process for as long as it lives.
+    [Fact]
+    public void Every_scenes_pictures_on_the_card_let_their_pixels_go()
+    {
+        fx.StartEngine(() =>
+        {
+            Settings.Use(SettingsStore.Open(Path.Combine(_home, "settings.json")));
+            ArtCache.Shared.Store = PictureStore.Open(kept.Root, "test");
+            GameSetup.Install();
+            App.UrlOpener = static _ => { };
+        });
+        // Pictures earlier tests made without the store and something still holds are theirs, not this test's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var before = new System.Runtime.CompilerServices.ConditionalWeakTable<Picture, object>();
+        foreach (var (_, _, item, _) in ArtCache.Shared.Alive())
+            if ((item as Picture ?? (item as Sprite)?.Picture) is { } old) before.TryAdd(old, before);
+
+        var keeping = new List<string>();
+        int checkedPictures = 0;
+        for (int scene = 0; scene < BuildList.Count; scene++)
+        {
+            Visit(scene);
+            foreach (var p in fx.Host.Textures.Held.Where(p => !before.TryGetValue(p, out _)))
+            {
+                checkedPictures++;
+                if (p.HoldsPixels) keeping.Add($"{BuildList.Names[scene]}: {p.Name} {p.Width}x{p.Height}");
+            }
+        }
+        Assert.True(checkedPictures > BuildList.Count, $"only {checkedPictures} pictures were made in the tour");
+        Assert.True(keeping.Count == 0, "pictures on the card that still hold their pixels:\n" + string.Join("\n", keeping.Distinct()));
+    }
+
     /// <summary>What the card holds for the picture, read back from its texture.</summary>
     unsafe byte[] OnTheCard(Picture picture)
     {

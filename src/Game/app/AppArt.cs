@@ -110,14 +110,10 @@ public static class AppArt
     });
 
     static Sprite Make(string name, int pw, int ph, float unitsWide, float unitsHigh, Action<Painter> draw) =>
-        ArtCache.Shared.Get(name, () =>
+        ArtCache.Shared.Sprite(name, () =>
         {
-            var picture = ArtCache.Shared.Get(name, () =>
-            {
-                var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
-                draw(p);
-                return p.ToPicture(name);
-            });
-            return new Sprite(name, picture, Sprites.PixelsPerUnit);
-        });
+            var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
+            draw(p);
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit));
 }

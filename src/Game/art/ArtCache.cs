@@ -100,6 +100,14 @@ public sealed class ArtCache
         }
     }
 
+    /// <summary>
+    /// A sprite around a picture, both cached under <paramref name="key"/>. The picture is asked
+    /// for as a picture, so it goes through <see cref="Store"/>: read back instead of painted, and
+    /// its pixels let go once on the card. (A picture painted inside a sprite's factory does neither.)
+    /// </summary>
+    public Sprite Sprite(string key, Func<Picture> paint, Func<Picture, Sprite> wrap) =>
+        Get(key, () => wrap(Get(key, paint)));
+
     T Make<T>(string key, Func<T> make) where T : class
     {
         if (typeof(T) == typeof(Picture) && Store is { } store && store.TryOpen(key) is { } kept)

@@ -82,16 +82,12 @@ public static class Sprites
 
     /// <summary>Paints a picture once and wraps it as a sprite, both cached under the name.</summary>
     internal static Sprite Make(string name, int w, int h, float unitsWide, Action<Painter> draw, Vector2? pivot = null) =>
-        ArtCache.Shared.Get(name, () =>
+        ArtCache.Shared.Sprite(name, () =>
         {
-            var picture = ArtCache.Shared.Get(name, () =>
-            {
-                var p = Painter.Scaled(w, h, unitsWide);
-                draw(p);
-                return p.ToPicture(name);
-            });
-            return new Sprite(name, picture, PixelsPerUnit, pivot);
-        });
+            var p = Painter.Scaled(w, h, unitsWide);
+            draw(p);
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, PixelsPerUnit, pivot));
 
     // ---------- germs ----------
 

@@ -196,12 +196,12 @@ public static class ControllerArt
     public const float RigPixelsPerUnit = 250f;
 
     static Sprite Part(string name, int w, int h, float unitsWide, Action<Painter> draw) =>
-        ArtCache.Shared.Get("ctl-rig-" + name, () =>
+        ArtCache.Shared.Sprite("ctl-rig-" + name, () =>
         {
             var p = Painter.Scaled(w, h, unitsWide);
             draw(p);
-            return new Sprite("ctl-rig-" + name, p.ToPicture("ctl-rig-" + name), RigPixelsPerUnit);
-        });
+            return p.ToPicture("ctl-rig-" + name);
+        }, picture => new Sprite("ctl-rig-" + name, picture, RigPixelsPerUnit));
 
     /// <summary>The head in profile to the right, with hair in a ponytail.</summary>
     public static Sprite Head() => Part("head", 200, 200, 100, p =>

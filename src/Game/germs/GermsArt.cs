@@ -21,32 +21,35 @@ public static class GermsArt
     static readonly Color WoodDark = Color.Hex("#3B7FC0");
 
     /// <summary>A world picture covering a rectangle of world space; its pivot is the rectangle's centre.</summary>
-    static Sprite World(string name, float x0, float y0, float x1, float y1, float pixelsPerUnit, Action<Painter, Func<float, float, Vector2>> draw) =>
-        ArtCache.Shared.Get("germs:" + name, () =>
+    static Sprite World(string name, float x0, float y0, float x1, float y1, float pixelsPerUnit, Action<Painter, Func<float, float, Vector2>> draw)
+    {
+        float w = x1 - x0, h = y1 - y0;
+        int pw = (int)MathF.Ceiling(w * pixelsPerUnit), ph = (int)MathF.Ceiling(h * pixelsPerUnit);
+        return ArtCache.Shared.Sprite("germs:" + name, () =>
         {
-            float w = x1 - x0, h = y1 - y0;
-            var p = Painter.Scaled((int)MathF.Ceiling(w * pixelsPerUnit), (int)MathF.Ceiling(h * pixelsPerUnit), w);
+            var p = Painter.Scaled(pw, ph, w);
             draw(p, (x, y) => new Vector2(x - x0, y1 - y));
-            return new Sprite(name, p.ToPicture(name), p.Width / w);
-        });
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, pw / w));
+    }
 
     /// <summary>A picture in a 100-unit box, at 100 pixels per world unit like the kit's germs.</summary>
     static Sprite Boxed(string name, int pixels, Action<Painter> draw, Vector2? pivot = null) =>
-        ArtCache.Shared.Get("germs:" + name, () =>
+        ArtCache.Shared.Sprite("germs:" + name, () =>
         {
             var p = Painter.Scaled(pixels, pixels, 100);
             draw(p);
-            return new Sprite(name, p.ToPicture(name), Sprites.PixelsPerUnit, pivot);
-        });
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit, pivot));
 
     /// <summary>A screen picture painted pixel for pixel.</summary>
     static Sprite Flat(string name, int w, int h, Action<Painter> draw) =>
-        ArtCache.Shared.Get("germs:" + name, () =>
+        ArtCache.Shared.Sprite("germs:" + name, () =>
         {
             var p = new Painter(w, h);
             draw(p);
-            return new Sprite(name, p.ToPicture(name), Sprites.PixelsPerUnit);
-        });
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit));
 
     // ---------- the room ----------
 

@@ -209,7 +209,7 @@ public static class GirlFigure
 
     /// <summary>Paints a part in the drawing frame's box; the sprite's pivot is the joint it turns about.</summary>
     static Sprite Part(string name, Rect box, Vector2 joint, Action<Painter> draw) =>
-        ArtCache.Shared.Get(name, () =>
+        ArtCache.Shared.Sprite(name, () =>
         {
             int w = (int)MathF.Ceiling(box.Width * PixelsPerDrawingUnit), h = (int)MathF.Ceiling(box.Height * PixelsPerDrawingUnit);
             var p = new Painter(w, h)
@@ -217,9 +217,9 @@ public static class GirlFigure
                 Transform = Matrix3x2.CreateTranslation(-box.X, -box.Y) * Matrix3x2.CreateScale(PixelsPerDrawingUnit),
             };
             draw(p);
-            var pivot = new Vector2((joint.X - box.X) / box.Width, 1f - (joint.Y - box.Y) / box.Height);
-            return new Sprite(name, p.ToPicture(name), 1f / Unit * PixelsPerDrawingUnit, pivot);
-        });
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, 1f / Unit * PixelsPerDrawingUnit,
+            new Vector2((joint.X - box.X) / box.Width, 1f - (joint.Y - box.Y) / box.Height)));
 
     static readonly Color HairLine = Color.Hex("#3D1F10");
 

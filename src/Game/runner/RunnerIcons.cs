@@ -39,14 +39,10 @@ public static class RunnerIcons
     });
 
     static Sprite Make(string name, int w, int h, Action<Painter> draw) =>
-        ArtCache.Shared.Get(name, () =>
+        ArtCache.Shared.Sprite(name, () =>
         {
-            var picture = ArtCache.Shared.Get(name, () =>
-            {
-                var p = Painter.Scaled(w, h, 100);
-                draw(p);
-                return p.ToPicture(name);
-            });
-            return new Sprite(name, picture, Sprites.PixelsPerUnit);
-        });
+            var p = Painter.Scaled(w, h, 100);
+            draw(p);
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit));
 }

@@ -446,14 +446,10 @@ public static class StoryArt
     static Sprite Backdrop(string name, Action<Painter> draw) => Make(name, 960, 540, 160, 90, draw);
 
     static Sprite Make(string name, int pw, int ph, float unitsWide, float unitsHigh, Action<Painter> draw, Vector2? pivot = null) =>
-        ArtCache.Shared.Get(name, () =>
+        ArtCache.Shared.Sprite(name, () =>
         {
-            var picture = ArtCache.Shared.Get(name, () =>
-            {
-                var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
-                draw(p);
-                return p.ToPicture(name);
-            });
-            return new Sprite(name, picture, Sprites.PixelsPerUnit, pivot);
-        });
+            var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
+            draw(p);
+            return p.ToPicture(name);
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit, pivot));
 }
