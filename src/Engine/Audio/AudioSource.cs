@@ -214,7 +214,7 @@ public static class Mixer
         float volStep = frames > 0 ? (volTo - volFrom) / frames : 0f;
         int total = clip.Frames;
         if (total == 0) return true;
-        var src = clip.Samples;
+        var src = clip.Pcm;
         int cc = clip.Channels;
         double step = (double)clip.SampleRate / rate * pitch;
         for (int f = 0; f < frames; f++, pos += step)
@@ -225,7 +225,7 @@ public static class Mixer
                 pos %= total;
             }
             int idx = (int)pos;
-            float vol = volFrom + volStep * f;
+            float vol = (volFrom + volStep * f) * AudioClip.StepLevel;
             for (int ch = 0; ch < channels; ch++)
             {
                 int sc = cc == 1 ? 0 : Math.Min(ch, cc - 1);

@@ -102,9 +102,9 @@ public sealed class DiskSpeechCache : ISpeechSynthesizer
         if (rate != Mixer.SampleRate || textLength != textBytes.Length || frames < 0
             || b.Length != head + (long)textLength + 2L * frames
             || !b.AsSpan(head, textLength).SequenceEqual(textBytes)) return null;
-        var samples = new float[frames];
+        var samples = new short[frames];
         int at = head + textLength;
-        for (int i = 0; i < frames; i++) samples[i] = BitConverter.ToInt16(b, at + 2 * i) / 32768f;
+        for (int i = 0; i < frames; i++) samples[i] = BitConverter.ToInt16(b, at + 2 * i);
         return new AudioClip(text, samples, Mixer.SampleRate, 1);
     }
 
@@ -118,11 +118,8 @@ public sealed class DiskSpeechCache : ISpeechSynthesizer
         BitConverter.TryWriteBytes(b.AsSpan(12), clip.Frames);
         textBytes.CopyTo(b, 16);
         int at = 16 + textBytes.Length;
-        for (int i = 0; i < clip.Frames; i++)
-        {
-            short s = (short)Math.Clamp(MathF.Round(clip.Samples[i * clip.Channels] * 32768f), -32768f, 32767f);
-            BitConverter.TryWriteBytes(b.AsSpan(at + 2 * i), s);
-        }
+        var pcm = clip.Pcm;
+        for (int i = 0; i < clip.Frames; i++) BitConverter.TryWriteBytes(b.AsSpan(at + 2 * i), pcm[i * clip.Channels]);
         string temporary = file + ".part-" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
         try
         {

@@ -9,17 +9,8 @@ public static class SpeechClip
 
     public static AudioClip FromPcm16(string name, short[] pcm, int rate)
     {
-        var samples = rate == Mixer.SampleRate ? ToFloat(pcm) : Resample(pcm, rate, Mixer.SampleRate);
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = Math.Clamp(MathF.Round(samples[i] * 32768f), -32768f, 32767f) / 32768f;
-        return new AudioClip(name, samples, Mixer.SampleRate, 1);
-    }
-
-    static float[] ToFloat(short[] pcm)
-    {
-        var f = new float[pcm.Length];
-        for (int i = 0; i < pcm.Length; i++) f[i] = pcm[i] / 32768f;
-        return f;
+        if (rate == Mixer.SampleRate) return new AudioClip(name, pcm, Mixer.SampleRate, 1);
+        return new AudioClip(name, Resample(pcm, rate, Mixer.SampleRate), Mixer.SampleRate, 1);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public static class AppSounds
     /// </summary>
     public static AudioClip ClockTikTok() => ArtCache.Shared.Get("sound:app-tiktok", () =>
     {
-        var tick = Sounds.Get(SoundId.Tick).Samples;
+        var tick = Sounds.Get(SoundId.Tick).ToLevels();
         var tock = new float[(int)(tick.Length * 1.35f)];
         for (int i = 0; i < tock.Length; i++) tock[i] = tick[(int)(i / 1.35f)] * 0.85f;
         var loop = new float[Synth.Samples(1f)];

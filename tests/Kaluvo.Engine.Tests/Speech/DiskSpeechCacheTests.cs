@@ -41,7 +41,7 @@ public sealed class DiskSpeechCacheTests : IDisposable
         Assert.Empty(later.Made);
         Assert.Equal("She has a high fever", kept.Name);
         Assert.Equal((1, Mixer.SampleRate), (kept.Channels, kept.SampleRate));
-        Assert.Equal(made.Samples, kept.Samples);
+        Assert.Equal(made.Pcm.ToArray(), kept.Pcm.ToArray());
         // Another voice is another sound.
         new DiskSpeechCache(later, _folder, "voice 2").Synthesize("She has a high fever");
         Assert.Single(later.Made);
@@ -69,7 +69,7 @@ public sealed class DiskSpeechCacheTests : IDisposable
         var again = new Ramp();
         var clip = Cache(again).Synthesize("A bad headache");
         Assert.Single(again.Made);
-        Assert.Equal(made.Samples, clip.Samples);
+        Assert.Equal(made.Pcm.ToArray(), clip.Pcm.ToArray());
         Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 

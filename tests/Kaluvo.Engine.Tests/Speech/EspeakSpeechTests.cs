@@ -27,20 +27,20 @@ public class EspeakSpeechTests
         Assert.Equal(text, clip.Name);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(Mixer.SampleRate, clip.SampleRate);
-        Assert.All(clip.Samples, s => Assert.Equal(Math.Round(s * 32768.0), s * 32768.0));
         double perWord = clip.Length / words;
         Assert.InRange(perWord, 0.3, 0.6);
 
         // Sound, not silence: a voice's level over most of its length.
         double sum = 0;
         int loud = 0;
-        foreach (var s in clip.Samples)
+        var levels = clip.ToLevels();
+        foreach (var s in levels)
         {
             sum += s * s;
             if (Math.Abs(s) > 0.02f) loud++;
         }
-        Assert.InRange(Math.Sqrt(sum / clip.Samples.Length), 0.02, 0.7);
-        Assert.True(loud > clip.Samples.Length / 4, $"only {loud} of {clip.Samples.Length} samples carry sound");
+        Assert.InRange(Math.Sqrt(sum / levels.Length), 0.02, 0.7);
+        Assert.True(loud > levels.Length / 4, $"only {loud} of {levels.Length} samples carry sound");
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class EspeakSpeechTests
         // Given as an argument this would print the version and no sound.
         var clip = Program().Synthesize("--version");
         Assert.InRange(clip.Length, 0.5, 3.0);
-        Assert.Contains(clip.Samples, s => Math.Abs(s) > 0.1f);
+        Assert.Contains(clip.ToLevels(), s => Math.Abs(s) > 0.1f);
     }
 
     [Fact]

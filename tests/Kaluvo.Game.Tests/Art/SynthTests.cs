@@ -98,8 +98,7 @@ public class SynthTests
             var clip = Sounds.Get(id);
             Assert.Equal(Sounds.Name(id), clip.Name);
             Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
-            Assert.DoesNotContain(clip.Samples, float.IsNaN);
-            float peak = Synth.Peak(clip.Samples);
+            float peak = Synth.Peak(clip.ToLevels());
             Assert.InRange(peak, 0.2f, 0.9f);
         }
         Assert.InRange(Sounds.Get(SoundId.Music).Length, 8f, 16f);
@@ -113,7 +112,7 @@ public class SynthTests
     public void Loops_join_without_a_seam(SoundId id)
     {
         Assert.True(Sounds.IsLoop(id));
-        var s = Sounds.Get(id).Samples;
+        var s = Sounds.Get(id).ToLevels();
         // From the last sample back to the first is no bigger a step than anywhere inside.
         float largest = 0;
         for (int i = 1; i < s.Length; i++) largest = MathF.Max(largest, MathF.Abs(s[i] - s[i - 1]));
@@ -126,7 +125,7 @@ public class SynthTests
     {
         foreach (var id in Enum.GetValues<SoundId>().Where(i => !Sounds.IsLoop(i)))
         {
-            var s = Sounds.Get(id).Samples;
+            var s = Sounds.Get(id).ToLevels();
             Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[^1]) < 1e-3f, id.ToString());
         }
     }
