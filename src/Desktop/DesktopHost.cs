@@ -114,8 +114,6 @@ public sealed partial class DesktopHost : IDisposable
     public float DetailScale => _detail;
     /// <summary>Samples per pixel the world was last drawn with (0: no anti-aliasing).</summary>
     public int WorldSamples => _worldTarget.Samples;
-    /// <summary>Whether the world's samples were last resolved straight into the window (full size, a window of one sample a pixel).</summary>
-    public bool WorldResolvesIntoWindow => _worldTarget.ResolvesIntoWindow;
     /// <summary>Size of the off-screen picture the world is drawn into (0 when it is drawn straight into the window).</summary>
     /// <summary>How long the collection after the last release of a gone scene's art took.</summary>
     public double LastCollectMs { get; private set; }

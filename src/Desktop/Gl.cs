@@ -14,13 +14,6 @@ internal static partial class Gl
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")] public static partial void Clear(uint mask);
     [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")] public static partial void GetIntegerv(uint name, out int value);
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")] private static partial nint GetString(uint name);
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")] public static partial uint GetError();
-
-    /// <summary>Takes every error flag the GL has set so far (it keeps one per kind).</summary>
-    public static void ClearErrors()
-    {
-        for (int i = 0; i < 8 && GetError() != 0; i++) { }
-    }
 
     const uint Renderer = 0x1F01;
 

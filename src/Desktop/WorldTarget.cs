@@ -10,10 +10,7 @@ namespace Kaluvo.Desktop;
 /// the whole window with smoothing. Remade when the window's size, the fraction or the
 /// samples change. Multisampling is done here rather than by the window because a window's
 /// samples are fixed when it opens (and some drivers, software GL under a virtual display
-/// among them, report window samples they never use). At full size, into a window of one
-/// sample a pixel, the samples are resolved straight into the window with no picture between
-/// (a picture of the window's size less); where the driver refuses that blit, the picture is
-/// made and used from then on.
+/// among them, report window samples they never use).
 /// </summary>
 public sealed unsafe partial class WorldTarget : IDisposable
 {
@@ -35,9 +32,6 @@ public sealed unsafe partial class WorldTarget : IDisposable
 
     RenderTexture2D _resolved;
     bool _hasResolved;
-    // Resolving into the window: the world is the window's size and nothing stands between.
-    bool _direct;
-    static bool _directRefused;
     uint _msFramebuffer, _msColor, _msDepth;
     int _windowWidth, _windowHeight;
 
@@ -47,9 +41,6 @@ public sealed unsafe partial class WorldTarget : IDisposable
     public int Samples { get; private set; }
     /// <summary>The framebuffer the world draws into.</summary>
     public uint Framebuffer => Samples > 1 ? _msFramebuffer : _hasResolved ? _resolved.Id : 0;
-
-    /// <summary>Whether the samples are resolved straight into the window (no picture of the world is kept).</summary>
-    public bool ResolvesIntoWindow => _direct;
 
     /// <summary>The most samples the driver offers off-screen (0 when it offers none).</summary>
     public static int MaxSamples
@@ -101,21 +92,10 @@ public sealed unsafe partial class WorldTarget : IDisposable
         if (samples <= 1) samples = 0;
         _windowWidth = windowWidth;
         _windowHeight = windowHeight;
-        bool direct = samples > 1 && !_directRefused && w == windowWidth && h == windowHeight;
-        // Only into a window of one sample a pixel: into one of its own samples the blit copies
-        // them as they are, and a window that never resolves its samples would show the first.
-        if (direct && WindowHasSamples()) direct = false;
-        if ((_hasResolved || _direct) && w == Width && h == Height && samples == Samples && direct == _direct) return;
+        if (_hasResolved && w == Width && h == Height && samples == Samples) return;
         Release();
         if (samples > 1 && LoadFunctions())
         {
-            if (direct && MakeMultisampled(w, h, samples))
-            {
-                _direct = true;
-                Width = w;
-                Height = h;
-                return;
-            }
             // Multisampled, the world is drawn into the samples and only resolved here: no depth buffer.
             if (Adopt(ColourOnly(w, h), w, h) && MakeMultisampled(w, h, samples)) return;
             Engine.Core.Log.Warn($"no {samples}x multisampled target of {w}x{h}; the world is drawn without anti-aliasing");
@@ -193,8 +173,7 @@ public sealed unsafe partial class WorldTarget : IDisposable
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        if (Samples > 1 && _direct && !ResolveIntoWindow()) FallBackToPicture();
-        if (Samples > 1 && !_direct)
+        if (Samples > 1)
         {
             Rlgl.BindFramebuffer(GlReadFramebuffer, _msFramebuffer);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, _resolved.Id);
@@ -204,58 +183,9 @@ public sealed unsafe partial class WorldTarget : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    // A window's samples are fixed when it opens (one window a process).
-    static int _windowSampled = -1;
-
-    static bool WindowHasSamples()
-    {
-        if (_windowSampled < 0)
-        {
-            const uint GlSampleBuffers = 0x80A8;
-            Rlgl.BindFramebuffer(GlFramebuffer, 0);
-            Gl.GetIntegerv(GlSampleBuffers, out int buffers);
-            _windowSampled = buffers > 0 ? 1 : 0;
-        }
-        return _windowSampled == 1;
-    }
-
-    /// <summary>Resolves the samples into the window's framebuffer; false when the driver refused.</summary>
-    bool ResolveIntoWindow()
-    {
-        Gl.ClearErrors();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _msFramebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        _blitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlColorBufferBit, GlNearest);
-        return Gl.GetError() == 0;
-    }
-
-    /// <summary>The window took no resolve (another format or samples of its own): a picture between, for good.</summary>
-    void FallBackToPicture()
-    {
-        _directRefused = true;
-        Engine.Core.Log.Info("the window takes no multisampled blit; the world is resolved into a picture first");
-        _direct = false;
-        int w = Width, h = Height, samples = Samples;
-        var picture = ColourOnly(w, h);
-        if (picture.Id == 0)
-        {
-            Engine.Core.Log.Warn($"no {w}x{h} picture to resolve the world into; it is drawn without anti-aliasing from the next frame");
-            Release();
-            return;
-        }
-        _resolved = picture;
-        _hasResolved = true;
-        Raylib.SetTextureFilter(_resolved.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_resolved.Texture, TextureWrap.Clamp);
-        Width = w;
-        Height = h;
-        Samples = samples;
-    }
-
     /// <summary>Lays the target over the whole window as it is (no blending: the world is opaque).</summary>
     public void Present(int windowWidth, int windowHeight)
     {
-        if (_direct || !_hasResolved) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render targets are stored bottom row first.
@@ -285,19 +215,14 @@ public sealed unsafe partial class WorldTarget : IDisposable
     public void Release()
     {
         ReleaseMultisampled();
-        _direct = false;
-        if (!_hasResolved)
-        {
-            Width = Height = 0;
-            return;
-        }
+        if (!_hasResolved) return;
         Raylib.UnloadRenderTexture(_resolved);
         _hasResolved = false;
         Width = Height = 0;
     }
 
     /// <summary>Bytes the target holds on the card: colour and depth, times the samples, and the picture it resolves into.</summary>
-    public long Bytes => _direct ? (long)Width * Height * 8 * Samples : !_hasResolved ? 0 : (long)Width * Height * (Samples > 1 ? 4 + 8 * Samples : 8);
+    public long Bytes => !_hasResolved ? 0 : (long)Width * Height * (Samples > 1 ? 4 + 8 * Samples : 8);
 
     public void Dispose() => Release();
 }

@@ -34,10 +34,8 @@ public static class ChildMain
                 return QuizSpeech(args[1], args[2]);
             case "world-again":
                 return WorldAgain(args[1]);
-            case "aa-sampled-window":
-                return AntiAliasingInASampledWindow(args[1]);
             default:
-                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame] | quiz-speech CAPTURE SETTINGS | world-again SETTINGS | aa-sampled-window SHOT");
+                Console.Error.WriteLine("usage: open-window | tone HZ SECONDS [CHANNELS] | engine-tone HZ SECONDS [after-first-frame] | quiz-speech CAPTURE SETTINGS | world-again SETTINGS");
                 return 2;
         }
     }
@@ -96,8 +94,7 @@ public static class ChildMain
         Play(14, 240, ref ignored);
         long first = Kaluvo.Tests.MemoryStats.NativeHeapBytes();
         long targets = host.Shadows == null || host.WorldSamples <= 1 ? 0
-            : host.Shadows.Size * (long)host.Shadows.Size * 2
-              + (long)host.WorldTargetWidth * host.WorldTargetHeight * ((host.WorldResolvesIntoWindow ? 0 : 4) + 8 * host.WorldSamples);
+            : host.Shadows.Size * (long)host.Shadows.Size * 2 + (long)host.WorldTargetWidth * host.WorldTargetHeight * (4 + 8 * host.WorldSamples);
         // Whether the driver still holds the old ones when the next scene starts depends on how
         // many batches the last heavy frames had in flight: three times over.
         foreach (int next in new[] { 18, 14, 18 })
@@ -106,44 +103,6 @@ public static class ChildMain
             Play(next, 60, ref again);
         }
         Console.WriteLine($"first={first} again={again} targets={targets} scene={Engine.Scenes.SceneList.ActiveIndex}");
-        return 0;
-    }
-
-    /// <summary>
-    /// A window opened with samples of its own (which this driver never resolves), the host at
-    /// High drawing a white square turned 20 degrees on black; writes the frame to
-    /// <paramref name="shot"/> and prints the window's sample buffers and whether the world was
-    /// resolved straight into the window.
-    /// </summary>
-    static int AntiAliasingInASampledWindow(string shot)
-    {
-        using var window = RaylibWindow.Open(new WindowOptions { Width = 640, Height = 360, TargetFps = 0, Msaa = true });
-        const uint GlSampleBuffers = 0x80A8;
-        Raylib_cs.Rlgl.BindFramebuffer(0x8D40, 0);
-        Gl.GetIntegerv(GlSampleBuffers, out int sampleBuffers);
-        var fonts = window.Own(FontSet.LoadSystem());
-        var host = new DesktopHost(window, fonts, fonts) { ReadDevices = false, Unthrottled = true };
-        try
-        {
-            Engine.Core.World.Reset();
-            Engine.App.SetQuality(2);
-            host.Install();
-            var cam = new Engine.Core.SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainTag };
-            var c = cam.AddComponent<Engine.Rendering.Camera>();
-            c.Projection = Engine.Rendering.Projection.Orthographic;
-            c.Background = Engine.Rendering.Color.Black;
-            cam.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
-            var o = new Engine.Core.SceneObject("square");
-            o.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 20);
-            var r = o.AddComponent<Engine.Rendering.MeshRenderer>();
-            r.Mesh = Art.Grid("quality-square", 1, 6f, (_, _) => Engine.Rendering.Color.White);
-            r.Color = Engine.Rendering.Color.White;
-            r.Unlit = true;
-            host.Frame(1.0 / 60.0);
-            host.Frame(1.0 / 60.0, shot);
-            Console.WriteLine($"sample-buffers={sampleBuffers} samples={host.WorldSamples} direct={host.WorldResolvesIntoWindow}");
-        }
-        finally { host.Dispose(); }
         return 0;
     }
 

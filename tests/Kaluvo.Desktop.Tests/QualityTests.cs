@@ -143,12 +143,9 @@ public sealed class QualityTests(WindowFixture fx)
         }, quality: 2);
         var high = fx.ShootEngine("aa-high", frames: 2);
         Assert.Equal(4, fx.Host.WorldSamples);
-        // Full size, into a window without samples of its own (as the game opens it): no picture between.
-        Assert.True(fx.Host.WorldResolvesIntoWindow);
         App.SetQuality(1);
         var medium = fx.ShootEngine("aa-medium");
         Assert.Equal(2, fx.Host.WorldSamples);
-        Assert.False(fx.Host.WorldResolvesIntoWindow);
         App.SetQuality(0);
         fx.ShootEngine("aa-low");
         Assert.Equal(0, fx.Host.WorldSamples);
@@ -170,32 +167,5 @@ public sealed class QualityTests(WindowFixture fx)
         Assert.True(Partial(high) > 300, $"{Partial(high)} smoothed edge pixels at 4 samples");
         Assert.True(Partial(medium) > 150, $"{Partial(medium)} smoothed edge pixels at 2 samples");
         Assert.True(Shades(high) >= 3, $"{Shades(high)} shades at 4 samples");
-    }
-}
-
-// In its own process: a process has one window, and the shared one has no samples of its own.
-public sealed class SampledWindowTests : IDisposable
-{
-    readonly string _home = Directory.CreateTempSubdirectory("kaluvo-sampled-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_home, recursive: true); } catch (IOException) { }
-    }
-
-    // Into a window with samples of its own a blit copies the samples unresolved (the driver
-    // reports no error) and the window shows only the first: the world is resolved into a picture first.
-    [Fact]
-    public void A_window_with_samples_of_its_own_still_shows_the_world_anti_aliased()
-    {
-        string shot = Path.Combine(_home, "aa.png");
-        var run = Child.Run(new[] { "aa-sampled-window", shot }, new Dictionary<string, string?> { ["DISPLAY"] = Kaluvo.Tests.Xvfb.Ensure() });
-        Assert.True(run.Code == 0, run.Err);
-        var line = run.Out.Split('\n').Single(l => l.StartsWith("sample-buffers=", StringComparison.Ordinal));
-        Assert.DoesNotContain("sample-buffers=0", line);
-        var picture = Png.Read(shot);
-        int partial = picture.Count(c => c.R > 20 && c.R < 235);
-        Assert.True(partial > 300, $"{partial} smoothed edge pixels at 4 samples ({line})");
-        Assert.Contains("samples=4 direct=False", line);
     }
 }

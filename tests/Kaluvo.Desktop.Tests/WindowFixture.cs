@@ -24,8 +24,7 @@ public sealed class WindowFixture : IDisposable
     {
         Engine.Core.Log.ToStandardError = false;
         Xvfb.Ensure();
-        // As the game opens its window: anti-aliasing is the host's, off-screen or resolved into the window.
-        Window = RaylibWindow.Open(new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Msaa = false });
+        Window = RaylibWindow.Open(new WindowOptions { Width = Width, Height = Height, TargetFps = 0 });
         Textures = Window.Own(new TextureCache());
         Meshes = Window.Own(new MeshCache());
         Draw3D = Window.Own(new Draw3D());
