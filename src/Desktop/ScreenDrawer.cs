@@ -171,8 +171,30 @@ public sealed class ScreenDrawer
             return;
         }
         if (!image.GetFilledPart(out var pixels, out var uv)) return;
+        if (image.Sprite is { Caps: > 0 } capped && image.FillMethod == Engine.Ui.FillMethod.None && !image.PreserveAspect)
+        {
+            CappedQuads(texture, capped, pixels, rect.PixelRotation, rect.PixelPivot, color);
+            return;
+        }
         RectQuad(texture, pixels, uv, rect.PixelRotation, rect.PixelPivot, color);
         if (image.ContinuesEdges) EdgeBands(texture, pixels, rect.PixelRect, color);
+    }
+
+    /// <summary>
+    /// A picture with caps in <paramref name="r"/>: each end at the picture's own shape (scaled
+    /// by the height; squeezed only when the rectangle is narrower than both), the columns
+    /// between stretched over the rest.
+    /// </summary>
+    void CappedQuads(in TextureRegion texture, Engine.Rendering.Sprite sprite, Engine.Rendering.Rect r, float rotation, Vector2 pivot, Engine.Rendering.Color color)
+    {
+        var picture = sprite.Picture;
+        float capU = Math.Min(0.5f, sprite.Caps / (float)picture.Width);
+        float cap = Math.Min(r.Width / 2f, sprite.Caps * r.Height / picture.Height);
+        float middle = r.Width - 2f * cap;
+        RectQuad(texture, new Engine.Rendering.Rect(r.X, r.Y, cap, r.Height), new Engine.Rendering.Rect(0f, 0f, capU, 1f), rotation, pivot, color);
+        if (middle > 0.01f)
+            RectQuad(texture, new Engine.Rendering.Rect(r.X + cap, r.Y, middle, r.Height), new Engine.Rendering.Rect(capU, 0f, 1f - 2f * capU, 1f), rotation, pivot, color);
+        RectQuad(texture, new Engine.Rendering.Rect(r.XMax - cap, r.Y, cap, r.Height), new Engine.Rendering.Rect(1f - capU, 0f, capU, 1f), rotation, pivot, color);
     }
 
     /// <summary>

@@ -147,6 +147,12 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     /// <summary>Pivot in 0..1 of the sprite's size, (0,0) bottom left.</summary>
     public System.Numerics.Vector2 Pivot { get; }
+    /// <summary>
+    /// Columns of the picture at each end that keep their shape when a screen image is wider
+    /// than the picture: only the columns between are stretched (the ends of a button, painted
+    /// once for every width). 0: the whole picture stretches.
+    /// </summary>
+    public int Caps { get; init; }
 
     public Sprite(string name, Picture picture, float pixelsPerUnit = 100f, System.Numerics.Vector2? pivot = null)
     {

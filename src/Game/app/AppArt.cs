@@ -10,51 +10,71 @@ namespace Kaluvo.Game.AppFrame;
 /// </summary>
 public static class AppArt
 {
-    /// <summary>A rounded button, painted for its own width-to-height ratio so its ends stay round.</summary>
-    public static Sprite Pill(ButtonTint tint, float aspect)
+    // Pills, cards and frames on screen are painted once, narrow, with caps: the window draws
+    // their ends at their own shape and stretches the even middle, so one picture serves every
+    // width (a wide card painted whole was up to 4 MB on the card).
+    const float PillCapUnits = 48f, CardCapUnits = 20f, FrameCapUnits = 15f;
+
+    /// <summary>A rounded button for any width: its round ends are kept, its middle stretched.</summary>
+    public static Sprite Pill(ButtonTint tint) =>
+        Make($"app-pill-{tint.ToString().ToLowerInvariant()}", 160, 160, 100, 100, p => PaintPill(p, tint, 100), Caps(PillCapUnits, 1.6f));
+
+    /// <summary>A soft card with a coloured rim, for panels and dialogs, for any width.</summary>
+    public static Sprite Card(Color fill, Color rim) =>
+        Make($"app-card-{Hex(fill)}-{Hex(rim)}", 160, 320, 50, 100, p => PaintCard(p, fill, rim, 50), Caps(CardCapUnits, 3.2f));
+
+    /// <summary>A card's rim alone, open in the middle: a frame for a picture drawn beneath it, for any width.</summary>
+    public static Sprite Frame(Color rim) =>
+        Make($"app-frame-{Hex(rim)}", 128, 320, 40, 100, p => PaintFrame(p, rim, 40), Caps(FrameCapUnits, 3.2f));
+
+    /// <summary>
+    /// A rounded button painted whole for its own width-to-height ratio, for boards in the
+    /// world (a world sprite stretches its whole picture).
+    /// </summary>
+    public static Sprite BoardPill(ButtonTint tint, float aspect)
     {
         int a = Math.Clamp((int)MathF.Round(aspect * 4), 4, 40); // quarter steps
         float w = a * 25f; // drawing units, 100 high
-        string name = $"app-pill-{tint.ToString().ToLowerInvariant()}-{a}";
-        return Make(name, (int)(w * 1.6f), 160, w, 100, p =>
-        {
-            var (b, l, d) = Sprites.Tint(tint);
-            var rim = Shape.RoundRect(3, 6, w - 6, 90, 42);
-            p.Shadow(rim, V(0, 3), 4, Palette.Shadow);
-            p.Fill(rim, d);
-            var face = Shape.RoundRect(6, 6, w - 12, 80, 38);
-            p.Fill(face, Paint.Vertical(6, 86, l, b));
-            p.Fill(Shape.RoundRect(20, 12, w - 40, 28, 14), Paint.Vertical(12, 40, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0.05f)));
-        });
+        return Make($"app-pill-{tint.ToString().ToLowerInvariant()}-{a}", (int)(w * 1.6f), 160, w, 100, p => PaintPill(p, tint, w));
     }
 
-    /// <summary>A soft card with a coloured rim, for panels and dialogs.</summary>
-    public static Sprite Card(Color fill, Color rim, float aspect)
+    /// <summary>A card painted whole for its own width-to-height ratio, for boards in the world.</summary>
+    public static Sprite BoardCard(Color fill, Color rim, float aspect)
     {
         int a = Math.Clamp((int)MathF.Round(aspect * 4), 2, 40);
         float w = a * 25f;
-        string name = $"app-card-{fill.R8:x2}{fill.G8:x2}{fill.B8:x2}-{rim.R8:x2}{rim.G8:x2}{rim.B8:x2}-{a}";
-        return Make(name, (int)(w * 3.2f), 320, w, 100, p =>
-        {
-            var outer = Shape.RoundRect(2, 2, w - 4, 94, 14);
-            p.Shadow(outer, V(0, 2), 3, Palette.Shadow);
-            p.Fill(outer, rim);
-            p.Fill(Shape.RoundRect(5, 5, w - 10, 86, 11), Paint.Vertical(5, 91, Mix(fill, Color.White, 0.35f), fill));
-        });
+        return Make($"app-card-{Hex(fill)}-{Hex(rim)}-{a}", (int)(w * 3.2f), 320, w, 100, p => PaintCard(p, fill, rim, w));
     }
 
-    /// <summary>A card's rim alone, open in the middle: a frame for a picture drawn beneath it.</summary>
-    public static Sprite Frame(Color rim, float aspect)
+    static string Hex(Color c) => $"{c.R8:x2}{c.G8:x2}{c.B8:x2}";
+
+    static int Caps(float units, float pixelsPerUnit) => (int)MathF.Round(units * pixelsPerUnit);
+
+    // Each painting is even from a little inside its round ends to as far from the other end.
+    internal static void PaintPill(Painter p, ButtonTint tint, float w)
     {
-        int a = Math.Clamp((int)MathF.Round(aspect * 4), 2, 40);
-        float w = a * 25f;
-        string name = $"app-frame-{rim.R8:x2}{rim.G8:x2}{rim.B8:x2}-{a}";
-        return Make(name, (int)(w * 3.2f), 320, w, 100, p =>
-        {
-            // Nearly square outside, so a picture's corners beneath stay covered.
-            var outer = Shape.RoundRect(2, 2, w - 4, 96, 4);
-            p.Fill(Shape.Union(outer, Shape.RoundRect(6, 6, w - 12, 88, 8)).WithRule(FillRule.EvenOdd), rim);
-        });
+        var (b, l, d) = Sprites.Tint(tint);
+        var rim = Shape.RoundRect(3, 6, w - 6, 90, 42);
+        p.Shadow(rim, V(0, 3), 4, Palette.Shadow);
+        p.Fill(rim, d);
+        var face = Shape.RoundRect(6, 6, w - 12, 80, 38);
+        p.Fill(face, Paint.Vertical(6, 86, l, b));
+        p.Fill(Shape.RoundRect(20, 12, w - 40, 28, 14), Paint.Vertical(12, 40, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0.05f)));
+    }
+
+    internal static void PaintCard(Painter p, Color fill, Color rim, float w)
+    {
+        var outer = Shape.RoundRect(2, 2, w - 4, 94, 14);
+        p.Shadow(outer, V(0, 2), 3, Palette.Shadow);
+        p.Fill(outer, rim);
+        p.Fill(Shape.RoundRect(5, 5, w - 10, 86, 11), Paint.Vertical(5, 91, Mix(fill, Color.White, 0.35f), fill));
+    }
+
+    internal static void PaintFrame(Painter p, Color rim, float w)
+    {
+        // Nearly square outside, so a picture's corners beneath stay covered.
+        var outer = Shape.RoundRect(2, 2, w - 4, 96, 4);
+        p.Fill(Shape.Union(outer, Shape.RoundRect(6, 6, w - 12, 88, 8)).WithRule(FillRule.EvenOdd), rim);
     }
 
     /// <summary>The trough of a progress bar.</summary>
@@ -109,11 +129,11 @@ public static class AppArt
         p.Fill(Shape.Stroke(new[] { V(30, 52), V(44, 66), V(71, 36) }, 12), Color.White);
     });
 
-    static Sprite Make(string name, int pw, int ph, float unitsWide, float unitsHigh, Action<Painter> draw) =>
+    static Sprite Make(string name, int pw, int ph, float unitsWide, float unitsHigh, Action<Painter> draw, int caps = 0) =>
         ArtCache.Shared.Sprite(name, () =>
         {
             var p = new Painter(pw, ph) { Transform = Matrix3x2.CreateScale(pw / unitsWide, ph / unitsHigh) };
             draw(p);
             return p.ToPicture(name);
-        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit));
+        }, picture => new Sprite(name, picture, Sprites.PixelsPerUnit) { Caps = caps });
 }

@@ -174,7 +174,7 @@ public static class MainMenuScene
         {
             var (caption, scene, icon, tint) = Chapters[i];
             var b = Button("BtnChapter" + (i + 1), o, "", Middle, new Vector2(ChapterStep * (i - 1.5f), 60), ChapterCard, tint);
-            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark, ChapterCard.X / ChapterCard.Y);
+            b.GetComponent<UiImage>()!.Sprite = AppArt.Card(Sprites.Tint(tint).Light, Sprites.Tint(tint).Dark);
             Title("TxtNumber", b.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(34, -32), new Vector2(60, 60), 44);
             Image("ImgIcon", b.Object, Middle, new Vector2(0, 26), new Vector2(150, 150), Color.White, icon()).PreserveAspect = true;
             // Clear of the card's rim on both sides.

@@ -106,7 +106,7 @@ public static class UiKit
     public static UiButton Button(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         ButtonTint tint = ButtonTint.Blue, float fontSize = 40)
     {
-        var img = Image(name, parent, anchor, position, size, Color.White, AppArt.Pill(tint, size.X / size.Y), raycast: true);
+        var img = Image(name, parent, anchor, position, size, Color.White, AppArt.Pill(tint), raycast: true);
         var b = img.Object.AddComponent<UiButton>();
         if (caption.Length > 0)
         {
@@ -118,7 +118,7 @@ public static class UiKit
 
     /// <summary>A panel card centred in its parent.</summary>
     public static UiImage Card(string name, SceneObject parent, Vector2 position, Vector2 size, Color fill, Color rim, bool raycast = true) =>
-        Image(name, parent, Middle, position, size, Color.White, AppArt.Card(fill, rim, size.X / size.Y), raycast);
+        Image(name, parent, Middle, position, size, Color.White, AppArt.Card(fill, rim), raycast);
 
     /// <summary>A 0..1 slider: a trough, a green fill and a round knob (objects "Fill" and "Handle").</summary>
     public static UiSlider Slider(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -247,7 +247,7 @@ public static class UiKit
     /// <summary>A little white speech card with dark text, for hints.</summary>
     public static UiText Hint(string name, SceneObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 34)
     {
-        var card = Image(name, parent, anchor, position, size, Color.White, AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFB347"), size.X / size.Y));
+        var card = Image(name, parent, anchor, position, size, Color.White, AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFB347")));
         var label = Label("Text", card.Object, text, Middle, Vector2.Zero, size - new Vector2(30, 12), fontSize, Palette.Ink);
         ReadAloud.Caption(label);
         return label;

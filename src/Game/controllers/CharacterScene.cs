@@ -41,7 +41,7 @@ internal static class CharacterScene
         };
         var dancer = character.GetComponent<CustomSpineObject>()!;
         var bar = Image("ImgKeys", canvas, Bottom, new Vector2(0, 62), new Vector2(1220, 100), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 12.2f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"))).Object;
         for (int i = 0; i < keys.Length; i++)
         {
             float x = -490 + i * 300;
@@ -57,13 +57,13 @@ internal static class CharacterScene
                 }
                 continue;
             }
-            var cap = Image("ImgKey" + (i + 1), bar, Middle, new Vector2(x, 0), new Vector2(150, 72), Color.White, AppArt.Pill(ButtonTint.Blue, 150f / 72f), raycast: true);
+            var cap = Image("ImgKey" + (i + 1), bar, Middle, new Vector2(x, 0), new Vector2(150, 72), Color.White, AppArt.Pill(ButtonTint.Blue), raycast: true);
             Title("Label", cap.Object, keys[i].Key, Middle, new Vector2(0, 2), new Vector2(140, 64), 32).Wrap = false;
             cap.Object.AddComponent<UiButton>();
             KeyCap.On(cap.Object, dancer, keys[i].Does);
         }
         var nowCard = Image("ImgNow", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 80), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FF8A2A"), 260f / 80f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FF8A2A"))).Object;
         var now = Label("TxtNow", nowCard, "", Middle, Vector2.Zero, new Vector2(240, 60), 34, Palette.DressDark);
         var readout = now.Object.AddComponent<AnimationReadout>();
         readout.Skeleton = skeleton;

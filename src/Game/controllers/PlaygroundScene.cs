@@ -114,7 +114,7 @@ internal static class PlaygroundScene
         var canvas = Canvas("CnvPlayground").Object;
         Title("TxtTitle", canvas, "Playground", Top, new Vector2(0, -55), new Vector2(700, 90), 70);
         var fpsCard = Image("ImgFpsCard", canvas, TopLeft, new Vector2(150, -60), new Vector2(260, 90), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"), 260f / 90f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#3FA9F5"))).Object;
         Label("TxtFpsCaption", fpsCard, "FPS", Middle, new Vector2(-70, 0), new Vector2(90, 60), 34, Palette.Ink);
         var fps = Label("TxtFps", fpsCard, "", Middle, new Vector2(45, 0), new Vector2(140, 60), 34, Palette.DressDark, align: TextAnchor.MiddleLeft);
         fps.Wrap = false;

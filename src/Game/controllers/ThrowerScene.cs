@@ -89,7 +89,7 @@ internal static class ThrowerScene
         var canvas = Canvas("CnvThrower").Object;
         Title("TxtTitle", canvas, "Ball Thrower", Top, new Vector2(0, -55), new Vector2(700, 90), 66);
         var card = Image("ImgPopCard", canvas, TopLeft, new Vector2(200, -60), new Vector2(340, 90), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Palette.GermGreen, 340f / 90f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Palette.GermGreen)).Object;
         Image("ImgGerm", card, Middle, new Vector2(-120, 0), new Vector2(70, 70), Color.White, Sprites.Germ(GermLook.Ordinary));
         counter.Text = Label("TxtPopped", card, "Popped: 0", Middle, new Vector2(30, 0), new Vector2(240, 60), 36, Palette.Ink);
         Hint("ImgHint", canvas, "Pull back down and let go to throw!", Top, new Vector2(0, -140), new Vector2(760, 70), 32);

@@ -69,7 +69,7 @@ public static class GermDefenceScene
             allHealPointSprite = Enumerable.Range(0, HealPoint.MaxHealPoints + 1).Select(GermsArt.HeartBar).ToList(),
         });
         // Between the start sign and the pause button, clear of both.
-        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-236, -58), new Vector2(230, 92), Color.White, AppArt.Card(Cream, Orange, 230f / 92f)).Object;
+        var scoreCard = Image("ImgScoreCard", hud, TopRight, new Vector2(-236, -58), new Vector2(230, 92), Color.White, AppArt.Card(Cream, Orange)).Object;
         Label("TxtScoreCaption", scoreCard, "Score", Middle, new Vector2(-52, 17), new Vector2(116, 44), 30);
         Label("Score", scoreCard, "0", Middle, new Vector2(58, 17), new Vector2(106, 48), 42, Palette.HeartRedDark);
         Label("TxtBestCaption", scoreCard, "Best", Middle, new Vector2(-52, -22), new Vector2(116, 34), 24, Palette.Ink.WithAlpha(0.75f));
@@ -299,7 +299,7 @@ public static class GermDefenceScene
     static void RuleHint(UiHandler card)
     {
         var canvas = Canvas("PnlGermRule", sortOrder: 5);
-        var c = Image("ImgRule", canvas.Object, Bottom, new Vector2(0, 118), new Vector2(820, 190), Color.White, AppArt.Card(Cream, Orange, 820f / 190f)).Object;
+        var c = Image("ImgRule", canvas.Object, Bottom, new Vector2(0, 118), new Vector2(820, 190), Color.White, AppArt.Card(Cream, Orange)).Object;
         Label("TxtTap", c, "Tap", Middle, new Vector2(-325, 0), new Vector2(130, 70), 48);
         RulePicture(c, GermLook.Ordinary, true, -190);
         RulePicture(c, GermLook.Heal, true, -40);

@@ -84,7 +84,7 @@ internal static class HuntScene
         // The screen: score, the five monsters to catch, a hint and the way back.
         var canvas = Canvas("CnvHunt").Object;
         var scoreCard = Image("ImgScoreCard", canvas, TopLeft, new Vector2(190, -70), new Vector2(330, 100), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFC61A"), 3.3f));
+            AppArt.Card(Color.Hex("#FFFDF5"), Color.Hex("#FFC61A")));
         Image("ImgStar", scoreCard.Object, Middle, new Vector2(-110, 0), new Vector2(76, 76), Color.White, Sprites.Star());
         Label("TxtScoreCaption", scoreCard.Object, "Score", Middle, new Vector2(-10, 0), new Vector2(130, 60), 34, Palette.Ink);
         hunt.score_txt = Label("TxtScore", scoreCard.Object, "0", Middle, new Vector2(95, 0), new Vector2(140, 70), 52, Palette.DressDark);

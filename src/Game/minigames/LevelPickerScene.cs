@@ -27,10 +27,10 @@ internal static class LevelPickerScene
             var (name, caption, icon, tint, call) = cards[i];
             float x = -450 + i * 300;
             var card = Image(name, canvas, Middle, new Vector2(x, -10), new Vector2(270, 330), Color.White,
-                AppArt.Card(Color.Hex("#FFFDF5"), Sprites.Tint(tint).Base, 270f / 330f), raycast: true);
+                AppArt.Card(Color.Hex("#FFFDF5"), Sprites.Tint(tint).Base), raycast: true);
             var icon1 = Image("Icon", card.Object, Middle, new Vector2(0, 50), new Vector2(200, 170), Color.White, icon);
             icon1.PreserveAspect = true;
-            var label = Image("Caption", card.Object, Middle, new Vector2(0, -105), new Vector2(240, 80), Color.White, AppArt.Pill(tint, 3f));
+            var label = Image("Caption", card.Object, Middle, new Vector2(0, -105), new Vector2(240, 80), Color.White, AppArt.Pill(tint));
             // Inside the pill's round ends, so the words never touch its rim.
             var t = Title("Label", label.Object, caption, Middle, new Vector2(0, 2), new Vector2(196, 60), caption.Length > 8 ? 30 : 40);
             t.Wrap = false;

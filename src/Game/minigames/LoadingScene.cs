@@ -32,7 +32,7 @@ internal static class LoadingScene
         video.Clip = ClassicVideo.GetReady();
         video.Loop = true;
         // Over the clip's edges, open in the middle.
-        Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(950, 556), Color.White, AppArt.Frame(Color.Hex("#FFB347"), 950f / 556f));
+        Image("ImgFrame", vid1, Middle, Vector2.Zero, new Vector2(950, 556), Color.White, AppArt.Frame(Color.Hex("#FFB347")));
         vid1.SetActive(false);
         yield return 0.8f;
 

@@ -61,7 +61,7 @@ internal static class RoadScene
 
         var canvas = Canvas("CnvRoad").Object;
         var healthCard = Image("ImgHealthCard", canvas, Top, new Vector2(-60, -70), new Vector2(560, 110), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed, 560f / 110f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed)).Object;
         Image("ImgHeart", healthCard, Middle, new Vector2(-215, 0), new Vector2(84, 84), Color.White, Sprites.Heart());
         run.health = Bar("SdrHealth", healthCard, Middle, new Vector2(0, 0), new Vector2(300, 50), 0, 50);
         var number = Label("TxtHealth", healthCard, "50", Middle, new Vector2(210, 0), new Vector2(100, 70), 50, Palette.HeartRedDark);

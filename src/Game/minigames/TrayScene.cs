@@ -96,7 +96,7 @@ internal static class TrayScene
         Title("TxtTitle", canvas, "Tap the healthy food!", Top, new Vector2(-265, -60), new Vector2(720, 100), 66);
         // Up beside the title, clear of the right-hand shelf's jars and of the pause button.
         var lifeBox = Image("ImgLifeCard", canvas, TopRight, new Vector2(-335, -62), new Vector2(440, 100), Color.White,
-            AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed, 4.4f)).Object;
+            AppArt.Card(Color.Hex("#FFFDF5"), Palette.HeartRed)).Object;
         Image("ImgHeart", lifeBox, Middle, new Vector2(-170, 0), new Vector2(80, 80), Color.White, Sprites.Heart());
         level.slider = Bar("SdrLife", lifeBox, Middle, new Vector2(10, 0), new Vector2(250, 46), 0, 12);
         var number = Label("TxtLife", lifeBox, "5", Middle, new Vector2(175, 0), new Vector2(80, 70), 50, Palette.HeartRedDark);

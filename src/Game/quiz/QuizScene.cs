@@ -29,12 +29,9 @@ public static class QuizScene
     {
         GirlFigure.Definition();
         AppArt.Sky();
-        AppArt.Card(Cream, Orange, QuestionCard.X / QuestionCard.Y);
-        AppArt.Card(Cream, Orange, ResultCard.X / ResultCard.Y);
-        foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red })
-            AppArt.Pill(tint, OptionSize.X / OptionSize.Y);
-        foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Orange })
-            AppArt.Pill(tint, 220f / 84f);
+        AppArt.Card(Cream, Orange);
+        foreach (var tint in new[] { ButtonTint.Blue, ButtonTint.Green, ButtonTint.Red, ButtonTint.Orange })
+            AppArt.Pill(tint);
         _ = (Sprites.ClockFace(), Sprites.ClockHand(), Sprites.Tick(), Sprites.Cross(), Sprites.Star(), Sprites.RoundButton(ButtonTint.Orange),
             Sprites.Germ(GermLook.Ordinary), QuizArt.Disc(), Sounds.Get(SoundId.Star));
     }
@@ -155,7 +152,7 @@ public static class QuizScene
     static UiButton Option(SceneObject parent, int k, string text, bool right)
     {
         var size = OptionSize;
-        var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue, size.X / size.Y), raycast: true);
+        var bg = Image("BtnOption" + Letters[k], parent, Middle, new Vector2(ColumnX, 30 - 128 * k), size, Color.White, AppArt.Pill(ButtonTint.Blue), raycast: true);
         var button = bg.Object.AddComponent<UiButton>();
         Shortcut(button, Key.Digit1 + k, Key.A + k);
         var badge = Image("ImgLetter", bg.Object, Middle, new Vector2(-size.X / 2 + 62, 4), new Vector2(72, 72), Color.White, Sprites.RoundButton(ButtonTint.Orange));
@@ -180,7 +177,7 @@ public static class QuizScene
 
     static UiImage MarkImage(string name, SceneObject parent, Vector2 size, Color tint, Sprite badge)
     {
-        var cover = Image(name, parent, Middle, Vector2.Zero, size, Color.White, AppArt.Pill(TintOf(tint), size.X / size.Y));
+        var cover = Image(name, parent, Middle, Vector2.Zero, size, Color.White, AppArt.Pill(TintOf(tint)));
         var icon = Image("ImgBadge", cover.Object, Middle, new Vector2(size.X / 2 - BadgeInset, 4), new Vector2(BadgeSize, BadgeSize), Color.White, badge);
         Animate(icon, UiAnimationKind.Pop | UiAnimationKind.ScaleUp, 0.35f).PlayWhenEnabled = true;
         cover.Object.SetActive(false);

@@ -104,8 +104,8 @@ public static class RunnerBoards
     {
         var board = Node(name, group);
         board.Transform.LocalPosition = new Vector3(0, HiddenHeight, 0);
-        Sprite(Node("Card", board), AppArt.Card(BoardFill, BoardRim, BoardWidth / BoardHeight), new Vector2(BoardWidth, BoardHeight), new Vector3(0, 0, 0.6f), 0);
-        Sprite(Node("Banner", board), AppArt.Pill(banner, 18f / 3.6f), new Vector2(18f, 3.6f), new Vector3(0, BoardHeight / 2 - 1.2f, 0.4f), 1);
+        Sprite(Node("Card", board), AppArt.BoardCard(BoardFill, BoardRim, BoardWidth / BoardHeight), new Vector2(BoardWidth, BoardHeight), new Vector3(0, 0, 0.6f), 0);
+        Sprite(Node("Banner", board), AppArt.BoardPill(banner, 18f / 3.6f), new Vector2(18f, 3.6f), new Vector3(0, BoardHeight / 2 - 1.2f, 0.4f), 1);
         Text("Title", board, title, new Vector3(0, BoardHeight / 2 - 1.1f, -0.3f), 2.0f, Color.White);
         return board;
     }
@@ -140,7 +140,7 @@ public static class RunnerBoards
     {
         var b = Node(name, parent);
         b.Transform.LocalPosition = at;
-        Sprite(Node("Face", b), AppArt.Pill(tint, size.X / size.Y), size, new Vector3(0, 0, 0.1f), 2);
+        Sprite(Node("Face", b), AppArt.BoardPill(tint, size.X / size.Y), size, new Vector3(0, 0, 0.1f), 2);
         Text("Label", b, caption, new Vector3(0, 0.1f, -0.2f), textSize, Color.White);
         Collider(b, new Vector3(size.X, size.Y, 0.6f), keys);
         return b;

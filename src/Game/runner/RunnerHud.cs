@@ -46,7 +46,7 @@ public static class RunnerHud
     {
         var panel = Panel(root, "CnvMenu", 10);
         var c = panel.Object;
-        Image("ImgHintPlate", c, Bottom, new Vector2(0, 30), new Vector2(720, 50), new Color(0.1f, 0.1f, 0.2f, 0.6f), AppArt.Pill(ButtonTint.Blue, 720f / 50f));
+        Image("ImgHintPlate", c, Bottom, new Vector2(0, 30), new Vector2(720, 50), new Color(0.1f, 0.1f, 0.2f, 0.6f), AppArt.Pill(ButtonTint.Blue));
         steering.Hint = Title("TxtHint", c, SteeringShow.LanesHint, Bottom, new Vector2(0, 32), new Vector2(700, 46), 30);
         return panel;
     }
@@ -57,7 +57,7 @@ public static class RunnerHud
         var c = panel.Object;
 
         // Hearts along the top left, on a soft plate.
-        Image("ImgHeartsPlate", c, TopLeft, new Vector2(210, -52), new Vector2(400, 88), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Color.Hex("#FF8A9B"), 400f / 88f));
+        Image("ImgHeartsPlate", c, TopLeft, new Vector2(210, -52), new Vector2(400, 88), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Color.Hex("#FF8A9B")));
         screen.Hearts = new UiImage?[screen.TotalHearts];
         for (int i = 0; i < screen.TotalHearts; i++)
             screen.Hearts[i] = Image("ImgHeart" + (i + 1), c, TopLeft, new Vector2(50 + i * 74, -52), new Vector2(66, 66), Color.White, Sprites.Heart());
@@ -66,12 +66,12 @@ public static class RunnerHud
         flash.Flash = Image("ImgHeartLost", c, TopLeft, new Vector2(50, -52), new Vector2(66, 66), Color.White, Sprites.Heart());
 
         // Germ hits under the hearts.
-        Image("ImgGermsPlate", c, TopLeft, new Vector2(110, -136), new Vector2(200, 72), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Palette.GermGreen, 200f / 72f));
+        Image("ImgGermsPlate", c, TopLeft, new Vector2(110, -136), new Vector2(200, 72), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Palette.GermGreen));
         Image("ImgGerm", c, TopLeft, new Vector2(52, -136), new Vector2(62, 62), Color.White, Sprites.Germ(GermLook.Ordinary));
         screen.TxtGermsHit = Label("TxtGermsHit", c, "0", TopLeft, new Vector2(140, -136), new Vector2(110, 60), 44, Palette.Ink);
 
         // Teekos in the middle at the top: the goal of the run.
-        Image("ImgTeekoPlate", c, Top, new Vector2(0, -54), new Vector2(300, 92), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Palette.Vaccine, 300f / 92f));
+        Image("ImgTeekoPlate", c, Top, new Vector2(0, -54), new Vector2(300, 92), Color.White, AppArt.Card(Color.Hex("#FFFFFF"), Palette.Vaccine));
         Image("ImgTeeko", c, Top, new Vector2(-100, -54), new Vector2(78, 78), Color.White, Sprites.Vial());
         screen.TxtTeekosCollected = Label("TxtTeekosCollected", c, "0 / 20", Top, new Vector2(30, -54), new Vector2(190, 70), 50, Palette.Ink);
 
@@ -88,7 +88,7 @@ public static class RunnerHud
         };
         // Button and caption clear of the window's bottom edge, the caption on a dark plate so it reads over the road's lines.
         Control(c, "BtnBrake", "Brake", RunnerIcons.Mark.Duck, ButtonTint.Purple, BottomLeft, new Vector2(290, 118), 120);
-        Image("ImgDuckPlate", c, BottomLeft, new Vector2(290, 36), new Vector2(120, 44), Color.White, AppArt.Pill(ButtonTint.Purple, 120f / 44f));
+        Image("ImgDuckPlate", c, BottomLeft, new Vector2(290, 36), new Vector2(120, 44), Color.White, AppArt.Pill(ButtonTint.Purple));
         Label("TxtDuck", c, "Duck", BottomLeft, new Vector2(290, 37), new Vector2(110, 40), 30, Color.White);
         return panel;
     }
@@ -124,7 +124,7 @@ public static class RunnerHud
         Cover("ImgDim", c, new Color(0.1f, 0.1f, 0.2f, 0.5f), raycast: true);
         var card = Card("ImgCard", c, new Vector2(0, 0), new Vector2(820, 600), CardFill, CardRim);
         card.Object.AddComponent<UiAnimation>().Kind = UiAnimationKind.ScaleUp;
-        Image("ImgBanner", c, Middle, new Vector2(0, 262), new Vector2(560, 96), Color.White, AppArt.Pill(ButtonTint.Red, 560f / 96f));
+        Image("ImgBanner", c, Middle, new Vector2(0, 262), new Vector2(560, 96), Color.White, AppArt.Pill(ButtonTint.Red));
         var heading = Title("TxtTitle", c, "Ambulance Run", Middle, new Vector2(0, 266), new Vector2(540, 90), 56);
         ReadAloud.ScoreCard(c, heading, () =>
             $"You got {screen.iTeekosCollected} teekos, {ReadAloud.Stars(UiSc_TrafficRacerGame.StarsFor(screen.iTeekosCollected))}.");

@@ -44,7 +44,7 @@ namespace Kaluvo.Game.Story
             // The bar rises from below the screen and fades in behind the buttons.
             float barWidth = endOfGame ? 720f : 960f;
             var bar = Image("ImgControlsBar", c, Bottom, new Vector2(0, BarY), new Vector2(barWidth, 126), Color.White,
-                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347"), barWidth / 126f));
+                AppArt.Card(Color.Hex("#FFF8E7"), Color.Hex("#FFB347")));
             var runtime = bar.Object.AddComponent<Plim_TweenRuntime>();
             runtime.awakePlay = false;
             runtime.playType = Plim_TweenRuntime.PlayType.One;

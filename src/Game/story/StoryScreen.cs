@@ -200,7 +200,7 @@ public sealed class StoryScreen : Behaviour
 
         // The chapter's title first stands on the caption's own place, where no shot puts
         // anybody; the first caption shows as it fades.
-        screen.ImgTitleBand = Image("ImgTitleBand", root, Middle, CaptionAt, new Vector2(1200, 150), Color.White, AppArt.Pill(ButtonTint.Purple, 1200f / 150f));
+        screen.ImgTitleBand = Image("ImgTitleBand", root, Middle, CaptionAt, new Vector2(1200, 150), Color.White, AppArt.Pill(ButtonTint.Purple));
         screen.TxtTitle = Title("TxtTitle", root, clip.Title, Middle, CaptionAt + new Vector2(0, 4), new Vector2(1100, 120), 70);
 
         var edges = WindowEdges("ProgressEdges", root);

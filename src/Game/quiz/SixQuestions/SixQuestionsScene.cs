@@ -108,7 +108,7 @@ public static class SixQuestionsScene
         {
             char letter = (char)('A' + o);
             var button = Image("Btn" + letter, panel, Middle, new Vector2(160, 45 - 112 * o), new Vector2(720, 96), OptionFill,
-                AppArt.Card(OptionFill, OptionRim, 720f / 96f), raycast: true);
+                AppArt.Card(OptionFill, OptionRim), raycast: true);
             var b = Shortcut(button.Object.AddComponent<UiButton>(), Key.Digit1 + o, Key.A + o);
             if (o == 0) MainAction(b);
             button.Object.AddComponent<UiButtonHandler>();
