@@ -102,7 +102,7 @@ public static class TourBench
         Console.WriteLine(line);
         if (lingering)
             foreach (var (kind, key, item, held) in Kaluvo.Game.Art.ArtCache.Shared.Alive())
-                if (!held) Console.WriteLine($"  lingering {kind.Name} {key} {item switch { Picture p => p.Width * p.Height * 4 / 1024, Mesh m => m.Vertices.Length * 48 / 1024, AudioClip c => c.SampleCount * 2 / 1024, _ => 0 }} kB");
+                if (!held) Console.WriteLine($"  lingering {kind.Name} {key} {item switch { Picture p => p.Width * p.Height * 4 / 1024, Mesh m => m.Vertices.Length * 48 / 1024, AudioClip c => c.Pcm.Length * 2 / 1024, _ => 0 }} kB");
         Console.Out.Flush();
     }
 }

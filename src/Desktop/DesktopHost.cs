@@ -119,6 +119,8 @@ public sealed partial class DesktopHost : IDisposable
     public double LastCollectMs { get; private set; }
     public int WorldTargetWidth => _worldTarget.Width;
     public int WorldTargetHeight => _worldTarget.Height;
+    /// <summary>Bytes the off-screen world picture holds on the card (samples, depth and the resolved picture).</summary>
+    public long WorldTargetBytes => _worldTarget.Bytes;
 
     /// <summary>
     /// Compiles the code of a frame (the engine's frame, the drawing, the devices) ahead of

@@ -51,6 +51,9 @@ public sealed partial class ShadowMap : IDisposable
 
     /// <summary>Texels along each side of the map.</summary>
     public int Size { get; }
+
+    /// <summary>Bytes the map holds on the card (16-bit depth).</summary>
+    public long Bytes => (long)Size * Size * 2;
     /// <summary>How far ahead of the camera shadows reach (world units).</summary>
     public float Distance { get; set; } = 60f;
     /// <summary>How far behind what the camera sees casters still count (world units, towards the light).</summary>

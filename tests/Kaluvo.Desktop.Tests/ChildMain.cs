@@ -93,8 +93,7 @@ public static class ChildMain
         long ignored = 0, again = 0;
         Play(14, 240, ref ignored);
         long first = Kaluvo.Tests.MemoryStats.NativeHeapBytes();
-        long targets = host.Shadows == null || host.WorldSamples <= 1 ? 0
-            : host.Shadows.Size * (long)host.Shadows.Size * 2 + (long)host.WorldTargetWidth * host.WorldTargetHeight * (4 + 8 * host.WorldSamples);
+        long targets = host.Shadows == null || host.WorldSamples <= 1 ? 0 : host.Shadows.Bytes + host.WorldTargetBytes;
         // Whether the driver still holds the old ones when the next scene starts depends on how
         // many batches the last heavy frames had in flight: three times over.
         foreach (int next in new[] { 18, 14, 18 })

@@ -34,12 +34,6 @@ public sealed class AudioClip
     /// <summary>The samples in 16-bit steps.</summary>
     public ReadOnlySpan<short> Pcm => _pcm;
 
-    /// <summary>Samples over all channels.</summary>
-    public int SampleCount => _pcm.Length;
-
-    /// <summary>One sample's level in -1..1.</summary>
-    public float Sample(int index) => _pcm[index] * StepLevel;
-
     /// <summary>A new array of the levels (for the synthesiser's mixing and for checks; the mixer reads <see cref="Pcm"/>).</summary>
     public float[] ToLevels()
     {

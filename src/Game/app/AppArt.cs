@@ -51,7 +51,7 @@ public static class AppArt
     static int Caps(float units, float pixelsPerUnit) => (int)MathF.Round(units * pixelsPerUnit);
 
     // Each painting is even from a little inside its round ends to as far from the other end.
-    internal static void PaintPill(Painter p, ButtonTint tint, float w)
+    static void PaintPill(Painter p, ButtonTint tint, float w)
     {
         var (b, l, d) = Sprites.Tint(tint);
         var rim = Shape.RoundRect(3, 6, w - 6, 90, 42);
@@ -62,7 +62,7 @@ public static class AppArt
         p.Fill(Shape.RoundRect(20, 12, w - 40, 28, 14), Paint.Vertical(12, 40, Color.White.WithAlpha(0.6f), Color.White.WithAlpha(0.05f)));
     }
 
-    internal static void PaintCard(Painter p, Color fill, Color rim, float w)
+    static void PaintCard(Painter p, Color fill, Color rim, float w)
     {
         var outer = Shape.RoundRect(2, 2, w - 4, 94, 14);
         p.Shadow(outer, V(0, 2), 3, Palette.Shadow);
@@ -70,7 +70,7 @@ public static class AppArt
         p.Fill(Shape.RoundRect(5, 5, w - 10, 86, 11), Paint.Vertical(5, 91, Mix(fill, Color.White, 0.35f), fill));
     }
 
-    internal static void PaintFrame(Painter p, Color rim, float w)
+    static void PaintFrame(Painter p, Color rim, float w)
     {
         // Nearly square outside, so a picture's corners beneath stay covered.
         var outer = Shape.RoundRect(2, 2, w - 4, 96, 4);

@@ -22,7 +22,7 @@ public sealed class AudioClipTests
     {
         var clip = new AudioClip("c", new[] { level, 0f });
         Assert.Equal(step, clip.Pcm[0]);
-        Assert.Equal(step / 32768f, clip.Sample(0));
+        Assert.Equal(step / 32768f, clip.ToLevels()[0]);
         Assert.Equal(2, clip.Frames);
     }
 
