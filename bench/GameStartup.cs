@@ -4,9 +4,10 @@ namespace Kaluvo.Bench;
 
 /// <summary>
 /// Start-up of the game's executable to its first drawn frame, against the bare raylib window,
-/// side by side in one run: both are started the same way (the dotnet host running a built
-/// assembly), both print the marker right after their first frame's EndDrawing, and they take
-/// turns so that the disk cache and the machine's pace treat them alike.
+/// side by side in one run: the bare window as the dotnet host runs a built assembly, the game
+/// as the Linux download ships it (compiled ahead of time; with --jit the built assembly under
+/// the dotnet host), both print the marker right after their first frame's EndDrawing, and they
+/// take turns so that the disk cache and the machine's pace treat them alike.
 /// </summary>
 public static class GameStartup
 {
@@ -15,15 +16,17 @@ public static class GameStartup
     public static int Run(string[] args)
     {
         int runs = 10;
+        bool jit = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) { i++; continue; }
-            Console.Error.WriteLine("usage: Kaluvo.Bench --startup-game [--runs N]");
+            if (args[i] == "--jit") { jit = true; continue; }
+            Console.Error.WriteLine("usage: Kaluvo.Bench --startup-game [--runs N] [--jit]");
             return 2;
         }
-        string game = GameAssembly();
         string dotnet = Kaluvo.Tests.ChildProcess.DotnetHost;
-        string bench = typeof(GameStartup).Assembly.Location;
+        string[] game = jit ? [dotnet, "exec", GameAssembly()] : [Compiled.Game()];
+        string bench = Compiled.BenchAssembly();
         Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
         string scratch = Directory.CreateTempSubdirectory("kaluvo-startup-").FullName;
         try
@@ -32,7 +35,7 @@ public static class GameStartup
             var programs = new (string Name, string[] Command)[]
             {
                 ("bare raylib window", new[] { dotnet, "exec", bench, "--bare-window" }),
-                ("game executable", new[] { dotnet, "exec", game, "--frames", "1" }),
+                ("game executable", [.. game, "--frames", "1"]),
             };
             var times = InTurns(programs, env, runs, "start-up to the first drawn frame");
             Console.WriteLine($"  ratio (median) {Timing.Median(times[1]) / Timing.Median(times[0]):F2}  (target 1.30)");
@@ -58,14 +61,17 @@ public static class GameStartup
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
-        for (var d = here; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Kaluvo.sln"))) continue;
-            string dll = Path.Combine(d.FullName, "src", "Kaluvo", "bin", configuration, framework, "Kaluvo.dll");
-            if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException($"build the game first (dotnet build src/Kaluvo -c {configuration}): {dll} is missing");
-        }
-        throw new DirectoryNotFoundException("cannot find the repository (Kaluvo.sln) above " + here.FullName);
+        string dll = Path.Combine(RepositoryRoot(), "src", "Kaluvo", "bin", configuration, framework, "Kaluvo.dll");
+        if (File.Exists(dll)) return dll;
+        throw new FileNotFoundException($"build the game first (dotnet build src/Kaluvo -c {configuration}): {dll} is missing");
+    }
+
+    /// <summary>The checkout this bench was built in (the folder with Kaluvo.sln above it).</summary>
+    internal static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kaluvo.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("cannot find the repository (Kaluvo.sln) above " + AppContext.BaseDirectory);
     }
 
     /// <summary>

@@ -14,7 +14,9 @@ namespace Kaluvo.Bench;
 /// <item>what must hold: managed bytes per frame in steady play, the busy frame against a clear one,
 /// and the first drawn frame against the bare window's.</item>
 /// </list>
-/// Every figure is a median of the runs; each line ends in pass or miss.
+/// The game and its tour are measured as the Linux download ships them, compiled ahead of time
+/// (<see cref="Compiled"/>; --jit for the built assemblies under the dotnet host). Every figure is
+/// a median of the runs; each line ends in pass or miss.
 /// </summary>
 public static class MemoryBench
 {
@@ -31,7 +33,7 @@ public static class MemoryBench
     {
         int runs = 10, tours = 10, parallel = 3;
         double seconds = 10;
-        bool skipFour = false;
+        bool skipFour = false, jit = false;
         for (int i = 0; i < args.Length; i++)
         {
             bool ok = i + 1 < args.Length;
@@ -42,32 +44,41 @@ public static class MemoryBench
                 case "--parallel" when ok && int.TryParse(args[i + 1], out parallel) && parallel > 0: i++; break;
                 case "--seconds" when ok && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seconds) && seconds > 0: i++; break;
                 case "--no-frames": skipFour = true; break;
+                case "--jit": jit = true; break;
                 default:
-                    Console.Error.WriteLine("usage: Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames]");
+                    Console.Error.WriteLine("usage: Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames] [--jit]");
                     return 2;
             }
         }
         string dotnet = Kaluvo.Tests.ChildProcess.DotnetHost;
-        string bench = typeof(MemoryBench).Assembly.Location;
-        string game = GameStartup.GameAssembly();
+        string bench = Compiled.BenchAssembly();
+        // The game and its tour as the Linux download ships them (compiled ahead of time), or with --jit
+        // the built assemblies under the dotnet host; the bare window is always the latter.
+        string[] game = jit ? [dotnet, "exec", GameStartup.GameAssembly()] : [Compiled.Game()];
+        string[] tourChild = jit ? [dotnet, "exec", bench] : [Compiled.Bench()];
         Kaluvo.Tests.Xvfb.Ensure();   // the children inherit its DISPLAY
         string scratch = Directory.CreateTempSubdirectory("kaluvo-memory-").FullName;
         try
         {
             var env = GameStartup.ChildEnvironment(scratch);
-            Console.WriteLine($"Kaluvo memory and start-up, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores; medians of {runs} runs, tours of {seconds:0.#} s a scene");
+            Console.WriteLine($"Kaluvo memory and start-up, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores; medians of {runs} runs, tours of {seconds:0.#} s a scene; the game {(jit ? "under the JIT (--jit)" : "compiled ahead of time, as the Linux download")}");
             string[] bareCommand = { dotnet, "exec", bench, "--bare-window" };
-            string[] gameCommand = { dotnet, "exec", game, "--frames", "120" };
+            string[] gameCommand = [.. game, "--frames", "120"];
+            // For comparison only: the bare window compiled ahead of time as the game is.
+            string[]? compiledBare = jit ? null : [tourChild[0], "--bare-window"];
 
             // The first start of each paints and caches what later starts find; it is reported on its own.
             var bareCold = Child.Run(bareCommand, env);
             var gameCold = Child.Run(gameCommand, env);
             var bare = new List<Child>();
             var menu = new List<Child>();
+            var bareCompiled = new List<Child>();
+            if (compiledBare != null) Child.Run(compiledBare, env);
             for (int r = 0; r < runs; r++)
             {
                 bare.Add(Child.Run(bareCommand, env));
                 menu.Add(Child.Run(gameCommand, env));
+                if (compiledBare != null) bareCompiled.Add(Child.Run(compiledBare, env));
             }
             double barePeak = Median(bare.Select(c => c.PeakMb)), bareFirst = Median(bare.Select(c => c.At(FirstFrame)));
             double menuPeak = Median(menu.Select(c => c.PeakMb)), menuReady = Median(menu.Select(c => c.At(MenuReady)));
@@ -77,10 +88,12 @@ public static class MemoryBench
             Console.WriteLine($"{"",-46} {"bare window",12} {"game",10} {"ratio",7} {"target",8}");
             Row("1. peak memory, main menu shown (MB)", barePeak, menuPeak, 1.5);
             Console.WriteLine($"     first start, nothing cached: {gameCold.PeakMb:F0} MB; range {menu.Min(c => c.PeakMb):F0} to {menu.Max(c => c.PeakMb):F0} MB");
+            if (bareCompiled.Count > 0)
+                Console.WriteLine($"     (the bare window compiled ahead of time too: {Median(bareCompiled.Select(c => c.PeakMb)):F1} MB, first frame {Median(bareCompiled.Select(c => c.At(FirstFrame))):F1} ms; the targets keep the bare window above)");
 
             if (tours > 0)
             {
-                var results = Tours(dotnet, bench, env, tours, parallel, seconds);
+                var results = Tours(tourChild, env, tours, parallel, seconds);
                 double tourPeak = Median(results.Select(t => t.PeakMb));
                 double rise = Median(results.Select(t => t.SecondPassRiseMb));
                 Row("2. peak memory, tour of every scene twice (MB)", barePeak, tourPeak, 2.0);
@@ -129,10 +142,10 @@ public static class MemoryBench
 
     sealed record Tour(double PeakMb, double SecondPassRiseMb, List<(string Pass, int Scene, double PeakMb, int Active)> Visits);
 
-    static List<Tour> Tours(string dotnet, string bench, Dictionary<string, string> env, int tours, int parallel, double seconds)
+    static List<Tour> Tours(string[] tourChild, Dictionary<string, string> env, int tours, int parallel, double seconds)
     {
         var results = new Tour?[tours];
-        var command = new[] { dotnet, "exec", bench, "--tour-child", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) };
+        string[] command = [.. tourChild, "--tour-child", "--seconds", seconds.ToString(CultureInfo.InvariantCulture)];
         Parallel.For(0, tours, new ParallelOptions { MaxDegreeOfParallelism = parallel }, t =>
         {
             var child = Child.Run(command, env, timeoutMs: 3_600_000);
@@ -144,6 +157,9 @@ public static class MemoryBench
                 visits.Add((f[1], int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), long.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture) / 1024.0, int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture)));
             }
             if (visits.Count == 0) throw new InvalidOperationException("the tour printed no visits:\n" + string.Join('\n', child.Lines));
+            string errors = child.Lines.LastOrDefault(l => l.StartsWith(TourBench.ErrorsPrefix + " ", StringComparison.Ordinal)) ?? "none";
+            if (errors != TourBench.ErrorsPrefix + " 0")
+                throw new InvalidOperationException($"the tour logged errors ({errors}):\n{string.Join('\n', child.ErrLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).Take(5))}");
             double peak = visits.Max(v => v.Item3);
             double beforeSecond = visits.TakeWhile(v => v.Item1 != "second").Max(v => v.Item3);
             double rise = 0, last = beforeSecond;
@@ -170,6 +186,7 @@ public static class MemoryBench
     {
         public readonly Dictionary<string, double> Markers = new();
         public readonly List<string> Lines = new();
+        public string[] ErrLines = [];
         public double PeakMb = double.NaN;
 
         public double At(string marker) => Markers.TryGetValue(marker, out var t) ? t : double.NaN;
@@ -190,6 +207,7 @@ public static class MemoryBench
             });
             if (run.Code != 0)
                 throw new InvalidOperationException($"{string.Join(' ', command)} exited with {run.Code}: {string.Join('\n', run.Err.Split('\n').TakeLast(6))}");
+            child.ErrLines = run.ErrLines;
             return child;
         }
     }

@@ -15,11 +15,12 @@ using Raylib_cs;
 //   Kaluvo.Bench germs [WARM-UP]   a minute of germ defence with a tapping bot: bytes and time per frame
 //   Kaluvo.Bench runner            five minutes of runner driving: frame and step times, bytes per frame
 //   Kaluvo.Bench runner-shots DIR  the runner's screens as PNGs (needs a display)
-//   Kaluvo.Bench --startup-game [--runs N]
-//       The bare raylib window against the game's executable on scene 0 (its first drawn frame).
+//   Kaluvo.Bench --startup-game [--runs N] [--jit]
+//       The bare raylib window against the game's executable on scene 0 (its first drawn frame),
+//       compiled ahead of time as the Linux download ships it (--jit: the built assembly).
 //   Kaluvo.Bench frames [--frames N] [--rounds N] [--window WxH] [--quality Q]
 //       Frame time of 500 sprites, 200 meshes and a full canvas against a frame that only clears.
-//   Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P]
+//   Kaluvo.Bench memory [--runs N] [--tours N] [--seconds S] [--parallel P] [--no-frames] [--jit]
 //       Peak memory and the road to a clickable main menu against the bare window: the four
 //       targets side by side, each with pass or miss (see MemoryBench).
 //   Kaluvo.Bench window [--quality Q] [SCENE ...]
@@ -164,6 +165,6 @@ static string[] SelfCommand()
 {
     string process = Environment.ProcessPath ?? "dotnet";
     return Path.GetFileNameWithoutExtension(process) == "dotnet"
-        ? [process, "exec", typeof(Kaluvo.Bench.GameStartup).Assembly.Location]
+        ? [process, "exec", Kaluvo.Bench.Compiled.BenchAssembly()]
         : [process];
 }

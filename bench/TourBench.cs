@@ -19,7 +19,7 @@ namespace Kaluvo.Bench;
 /// </summary>
 public static class TourBench
 {
-    public const string VisitPrefix = "VISIT";
+    public const string VisitPrefix = "VISIT", ErrorsPrefix = "TOUR-ERRORS";
 
     public static int RunChild(string[] args)
     {
@@ -33,7 +33,9 @@ public static class TourBench
             Console.Error.WriteLine("usage: Kaluvo.Bench --tour-child [--seconds S] [--split] [--lingering]");
             return 2;
         }
-        Log.ToStandardError = false;
+        // Errors go to standard error, and their count ends the output: a tour that logged one
+        // does not count (a compiled build that lost what reflection reads shows up here).
+        Log.ToStandardError = true;
         // As the executable does first.
         NativeHeap.ReturnLargeBlocks();
         string scratch = Directory.CreateTempSubdirectory("kaluvo-tour-").FullName;
@@ -66,6 +68,7 @@ public static class TourBench
                     Report(host, pass, index, split, lingering);
                 }
             }
+            Console.WriteLine($"{ErrorsPrefix} {Log.ErrorCount}");
             return 0;
         }
         finally

@@ -127,6 +127,8 @@ public sealed partial class DesktopHost : IDisposable
     /// its first use. Meant for a worker thread while the window opens, so that the first
     /// frame does not wait for the compiler.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Only where the JIT compiles; code compiled ahead of time returns before the walk.")]
     public static void WarmUp()
     {
         var types = new[]
@@ -141,6 +143,7 @@ public sealed partial class DesktopHost : IDisposable
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
         // The input tables, which the window's first frame reads.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         foreach (var type in types)
         {
             foreach (var m in type.GetMethods(all))

@@ -39,6 +39,31 @@ public class ArchiveTests(Releases releases, ITestOutputHelper output)
         Assert.True(File.Exists(Path.Combine(home, "state", "kaluvo", "kaluvo.log")));
     }
 
+    /// <summary>
+    /// The linux-x64 program is compiled ahead of time, where what reflection reads (a part's
+    /// hooks, the fields a copy remaps, the lists it makes) is only there if the compiler kept
+    /// it: every scene of the build list plays headless in it without an error in its log.
+    /// </summary>
+    [Fact]
+    public void Every_scene_plays_in_the_compiled_linux_program_without_an_error()
+    {
+        var dir = Unpack(releases.Tarball("linux-x64"), "linux-x64");
+        string program = Path.Combine(dir, "kaluvo");
+        var list = Sh.RunWithoutDotnet(program, releases.Scratch("scenes-home"), "--headless", "--scene", "9999", "--frames", "1");
+        var last = System.Text.RegularExpressions.Regex.Match(list.Err, @"the build list has 0 to (\d+)");
+        Assert.True(last.Success, "the program did not name its build list: " + list);
+        int count = int.Parse(last.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) + 1;
+        Assert.True(count > 10, list.ToString());
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, scene =>
+        {
+            var run = Sh.RunWithoutDotnet(program, releases.Scratch($"scenes-home-{scene}"), "--headless", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "600");
+            var errors = run.Err.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            if (run.Code != 0 || errors.Count > 0) failures.Add($"scene {scene}: exit {run.Code}\n{string.Join('\n', errors.Take(3))}");
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
+    }
+
     [Fact]
     public void The_arm64_tarball_holds_an_arm64_launcher_and_the_library_it_was_given()
     {

@@ -20,8 +20,9 @@ public class DebTests(Releases releases, ITestOutputHelper output)
         Assert.Equal((Releases.Version, "amd64"), (Field("Version"), Field("Architecture")));
         var depends = Field("Depends").Split(',', StringSplitOptions.TrimEntries).Select(d => d.Split(' ')[0]).ToHashSet();
         // What the game loads by name at run time (GL, X, screen saver, sound) and its font look-up,
-        // beside what dpkg-shlibdeps finds the binaries linked against.
-        foreach (var p in new[] { "libc6", "libstdc++6", "libgl1", "libx11-6", "libxrandr2", "libxss1", "libasound2t64", "fontconfig", "fonts-dejavu-core" })
+        // beside what dpkg-shlibdeps finds the binaries linked against (the compiled program links
+        // the C and maths libraries alone: no C++ runtime, as the runtime's own launcher needed).
+        foreach (var p in new[] { "libc6", "libgl1", "libx11-6", "libxrandr2", "libxss1", "libasound2t64", "fontconfig", "fonts-dejavu-core" })
             Assert.Contains(p, depends);
         Assert.Equal("espeak-ng", Field("Recommends"));
 
@@ -65,10 +66,10 @@ public class DebTests(Releases releases, ITestOutputHelper output)
         output.WriteLine(r.Out);
         var tags = r.Out.Split('\n').Where(l => Regex.IsMatch(l, "^[EWIPXO]: ")).ToList();
         Assert.DoesNotContain(tags, t => t.StartsWith("E: ", StringComparison.Ordinal));
-        // 1 is lintian failing to run; 2 is a tag it counts as an error, which shown overrides
-        // are: the one expected is the runtime's own zlib (build/packaging/lintian-overrides).
-        Assert.True(r.Code is 0 or 2, r.ToString());
-        Assert.Equal(["O: kaluvo: embedded-library zlib [usr/lib/kaluvo/kaluvo]"], tags.Where(t => t.StartsWith("O: ", StringComparison.Ordinal)));
+        // The program compiled ahead of time carries no library of its own that lintian knows
+        // (the runtime's bundles did: zlib, which needed an override), so nothing is overridden.
+        Assert.True(r.Code == 0, r.ToString());
+        Assert.DoesNotContain(tags, t => t.StartsWith("O: ", StringComparison.Ordinal));
     }
 
     /// <summary>

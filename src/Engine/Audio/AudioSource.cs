@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kaluvo.Engine.Core;
 
 namespace Kaluvo.Engine.Audio;
@@ -24,6 +25,8 @@ public sealed class AudioSource : Component
     internal bool Paused;
     internal int Generation;
     // Room for a few overlapping one-shots from the start: the first cue in play grows no list.
+    // A copy of the source makes a list of its own, through the list type's empty constructor.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<OneShot>))]
     internal readonly List<OneShot> OneShots = new(4);
 
     internal struct OneShot

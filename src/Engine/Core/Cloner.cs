@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -66,7 +67,8 @@ internal static class Cloner
         return dst;
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked is a part, and parts keep their fields.")]
+    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         lock (FieldCache)
         {
@@ -82,10 +84,13 @@ internal static class Cloner
 
     static bool NeedsWork(Type t) => !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !(t.IsValueType && IsPlainStruct(t));
 
+    // The engine's and the game's types keep their fields when compiled ahead of time (the
+    // executable roots both assemblies); a library struct whose fields are gone counts as plain data.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "See above.")]
     static bool IsPlainStruct(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.FieldType.IsPrimitive || f.FieldType.IsEnum || (f.FieldType.IsValueType && f.FieldType != t && IsPlainStruct(f.FieldType)));
 
-    static void Remap(object src, object dst, Map map)
+    static void Remap(Component src, Component dst, Map map)
     {
         foreach (var f in FieldsOf(src.GetType()))
         {
@@ -107,28 +112,19 @@ internal static class Cloner
             case Delegate: return v;
             case string: return v;
         }
+        if (v is ISceneEventCopy typed)
+            return typed.CopyRemapped(x => x != null && map.Components.TryGetValue(x, out var r) ? r : x);
         var type = v.GetType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SceneEvent<>))
+        if (v is Array arr)
         {
-            var m = type.GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!;
-            Func<Component?, Component?> remap = x => x != null && map.Components.TryGetValue(x, out var r) ? r : x;
-            return m.Invoke(v, new object[] { remap });
-        }
-        if (type.IsArray)
-        {
-            var arr = (Array)v;
             var el = type.GetElementType()!;
-            var copy = Array.CreateInstance(el, arr.Length);
-            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
+            var copy = (Array)arr.Clone();
+            if (NeedsWork(el))
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
             return copy;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var el = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)v) list.Add(CopyValue(item, el, map));
-            return list;
-        }
+            return CopyList((IList)v, type, map);
         if (type.IsValueType)
         {
             if (IsPlainStruct(type)) return v;
@@ -155,9 +151,29 @@ internal static class Cloner
         return v; // shared data
     }
 
+    // A new list of the same type. Compiled ahead of time, only list types whose empty
+    // constructor is kept can be made here: a part whose copies carry a list names its type in
+    // a [DynamicDependency] beside the field (as the audio source does).
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Kept by the parts' own [DynamicDependency]; a missing one fails loudly.")]
+    static IList CopyList(IList source, Type type, Map map)
+    {
+        var el = type.GetGenericArguments()[0];
+        IList list;
+        try { list = (IList)Activator.CreateInstance(type)!; }
+        catch (MissingMethodException e)
+        {
+            throw new InvalidOperationException(
+                $"cannot copy a {type}: this compiled build kept no empty constructor for it; name it in a [DynamicDependency] beside the field", e);
+        }
+        foreach (var item in source) list.Add(CopyValue(item, el, map));
+        return list;
+    }
+
     static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     static object RuntimeHelpers_MemberwiseClone(object o) => CloneMethod.Invoke(o, null)!;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As for plain structs, above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As for plain structs, above.")]
     static IEnumerable<FieldInfo> FieldsOfPlain(Type t)
     {
         for (var c = t; c != null && c != typeof(object); c = c.BaseType)

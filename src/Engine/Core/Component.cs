@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Kaluvo.Engine.Physics;
 
@@ -7,6 +8,9 @@ namespace Kaluvo.Engine.Core;
 /// A part attached to a scene object. The engine calls its hooks at fixed moments of the
 /// frame; a hook that is not overridden costs nothing.
 /// </summary>
+// Which hooks a part overrides and what a copy remaps are read from its methods and fields:
+// compiled ahead of time, every part keeps them.
+[DynamicallyAccessedMembers(Component.Reflected)]
 public abstract class Component
 {
     internal SceneObject? _object;
@@ -64,9 +68,18 @@ public abstract class Component
 
     internal Component MemberwiseCopy() => (Component)MemberwiseClone();
 
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+}
+
+/// <summary>Which hooks a part's type overrides, found once per type.</summary>
+internal static class Hooks
+{
     static readonly Dictionary<Type, HookMask> MaskCache = new();
 
-    internal static HookMask MaskOf(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked is a part, and parts keep their methods.")]
+    internal static HookMask MaskOf([DynamicallyAccessedMembers(Component.Reflected)] Type t)
     {
         lock (MaskCache)
         {
@@ -80,13 +93,13 @@ public abstract class Component
                     if (mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Component)) { m |= bit; return; }
                 }
             }
-            Check(nameof(OnStep), HookMask.Step);
-            Check(nameof(OnFrame), HookMask.Frame);
-            Check(nameof(OnLateFrame), HookMask.LateFrame);
-            Check(nameof(OnUiPass), HookMask.UiPass);
-            Check(nameof(OnContactBegin2D), HookMask.Contact2D);
-            Check(nameof(OnContactBegin3D), HookMask.Contact3D);
-            Check(nameof(OnQuit), HookMask.Quit);
+            Check(nameof(Component.OnStep), HookMask.Step);
+            Check(nameof(Component.OnFrame), HookMask.Frame);
+            Check(nameof(Component.OnLateFrame), HookMask.LateFrame);
+            Check(nameof(Component.OnUiPass), HookMask.UiPass);
+            Check(nameof(Component.OnContactBegin2D), HookMask.Contact2D);
+            Check(nameof(Component.OnContactBegin3D), HookMask.Contact3D);
+            Check(nameof(Component.OnQuit), HookMask.Quit);
             MaskCache[t] = m;
             return m;
         }

@@ -51,7 +51,7 @@ public sealed class SceneEvent
 }
 
 /// <summary>An event that hands a value to its listeners (a slider's new value, for instance).</summary>
-public sealed class SceneEvent<TArg>
+public sealed class SceneEvent<TArg> : ISceneEventCopy
 {
     internal readonly List<(Component? Target, Action<Component?, TArg> Call)> Bound = new();
     readonly List<Action<TArg>> _runtime = new();
@@ -90,4 +90,12 @@ public sealed class SceneEvent<TArg>
         foreach (var (t, c) in Bound) e.Bound.Add((remap(t), c));
         return e;
     }
+
+    object ISceneEventCopy.CopyRemapped(Func<Component?, Component?> remap) => CloneRemapped(remap);
+}
+
+/// <summary>How a copy of a scene object copies an event of any argument type without reflection.</summary>
+internal interface ISceneEventCopy
+{
+    object CopyRemapped(Func<Component?, Component?> remap);
 }

@@ -122,7 +122,7 @@ public sealed class SceneObject
         if (c._object != null) throw new InvalidOperationException("component already attached");
         if (_removed) throw new InvalidOperationException($"cannot add a component to removed object {Name}");
         c._object = this;
-        c._hooks = Component.MaskOf(c.GetType());
+        c._hooks = Hooks.MaskOf(c.GetType());
         _components.Add(c);
         if (!_isTemplate && !_pendingScene) World.Awaken(c);
         return c;

@@ -174,15 +174,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The first callers outside the engine, for the message when a second host is made.</summary>
     static string Caller()
     {
-        var engine = typeof(HeadlessHost).Assembly;
-        var runtime = typeof(object).Assembly;
+        string? engine = typeof(HeadlessHost).Assembly.GetName().Name, runtime = typeof(object).Assembly.GetName().Name;
         var names = new StackTrace(1, false).GetFrames()
-            .Select(f => f.GetMethod())
-            .Where(m => m?.DeclaringType != null && m.DeclaringType.Assembly != engine && m.DeclaringType.Assembly != runtime)
+            .Select(DiagnosticMethodInfo.Create)
+            .Where(m => m?.DeclaringTypeName != null && !IsAssembly(m.DeclaringAssemblyName, engine) && !IsAssembly(m.DeclaringAssemblyName, runtime))
             .Take(3)
-            .Select(m => $"{m!.DeclaringType!.FullName}.{m.Name}");
+            .Select(m => $"{m!.DeclaringTypeName}.{m.Name}");
         return $"{string.Join(" <- ", names)} on thread {Environment.CurrentManagedThreadId}";
     }
+
+    static bool IsAssembly(string? fullName, string? name) =>
+        fullName != null && name != null && (fullName == name || fullName.StartsWith(name + ",", StringComparison.Ordinal));
 
     /// <summary>Loads a scene by build index now (as a fresh start would) and runs no frame yet.</summary>
     public HeadlessHost Load(int sceneIndex)
