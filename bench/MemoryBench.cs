@@ -108,7 +108,7 @@ public static class MemoryBench
             Console.WriteLine($"     (bare window's first start {bareCold.At(FirstFrame):F0} ms)");
             Console.WriteLine("4. what must hold");
             Row("   first drawn frame (ms)", bareFirst, gameFirst, FirstFrameRatioLimit);
-            if (!skipFour) HeldFigures();
+            if (!skipFour) HeldFigures(jit ? null : tourChild[0]);
             return 0;
         }
         finally
@@ -125,11 +125,21 @@ public static class MemoryBench
 
     static double Median(IEnumerable<double> values) => Timing.Median(values);
 
-    /// <summary>Managed bytes per frame headless and the busy frame in the window, as the other modes measure them.</summary>
-    static void HeldFigures()
+    /// <summary>
+    /// Managed bytes per frame headless and the busy frame in the window, as the other modes
+    /// measure them; in <paramref name="compiledBench"/> (this bench compiled ahead of time) when
+    /// given, since compiled code allocates differently in places (reflection above all).
+    /// </summary>
+    static void HeldFigures(string? compiledBench)
     {
-        var text = new StringWriter();
-        var rows = SceneBench.Run(output: text);
+        List<SceneBench.Row> rows;
+        if (compiledBench == null) rows = SceneBench.Run(output: new StringWriter());
+        else
+        {
+            var scenes = Kaluvo.Tests.ChildProcess.Run(Kaluvo.Tests.ChildProcess.StartInfo(compiledBench, ["scenes"]), 900_000);
+            rows = scenes.Out.Split('\n').Select(SceneBench.Row.Parse).OfType<SceneBench.Row>().ToList();
+            if (scenes.Code != 0 || rows.Count == 0) throw new InvalidOperationException("the compiled bench's scenes failed:\n" + scenes);
+        }
         double worst = rows.Max(r => r.BytesPerFrame);
         int zero = rows.Count(r => r.BytesPerFrame == 0);
         bool ok = worst <= WorstBytesPerFrame && zero >= ScenesAtZeroBytes;
@@ -137,7 +147,8 @@ public static class MemoryBench
         Console.WriteLine($"   steady play, headless: 0 bytes a frame in {zero} of {rows.Count} scenes, worst {worst:F1} (today {ScenesAtZeroBytes} and {WorstBytesPerFrame})  {(ok ? "pass" : "miss")}");
         if (nonZero.Length > 0) Console.WriteLine($"     bytes a frame elsewhere: {nonZero}");
         Console.WriteLine("   busy frame against a clear one (Kaluvo.Bench frames --quality 2):");
-        FrameBench.Run(["--quality", "2", "--rounds", "6"]);
+        if (compiledBench == null) FrameBench.Run(["--quality", "2", "--rounds", "6"]);
+        else Console.Write(Kaluvo.Tests.ChildProcess.Run(Kaluvo.Tests.ChildProcess.StartInfo(compiledBench, ["frames", "--quality", "2", "--rounds", "6"]), 900_000).Out);
     }
 
     sealed record Tour(double PeakMb, double SecondPassRiseMb, List<(string Pass, int Scene, double PeakMb, int Active)> Visits);

@@ -9,7 +9,18 @@ namespace Kaluvo.Bench;
 /// <summary>Every scene of the build list headless: time per frame (median, 99th percentile) and bytes per frame after warm-up.</summary>
 public static class SceneBench
 {
-    public sealed record Row(int Index, string Name, double MedianMs, double P99Ms, double BytesPerFrame, int Objects);
+    public sealed record Row(int Index, string Name, double MedianMs, double P99Ms, double BytesPerFrame, int Objects)
+    {
+        /// <summary>A row as <see cref="Run"/> prints it, or null for any other line.</summary>
+        public static Row? Parse(string line)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^\s*(\d+) (\S+)\s+([\d.]+)\s+([\d.]+)\s+([\d.]+)\s+(\d+)");
+            if (!m.Success) return null;
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            return new Row(int.Parse(m.Groups[1].Value, c), m.Groups[2].Value, double.Parse(m.Groups[3].Value, c),
+                double.Parse(m.Groups[4].Value, c), double.Parse(m.Groups[5].Value, c), int.Parse(m.Groups[6].Value, c));
+        }
+    }
 
     public static List<Row> Run(int warmupFrames = 300, int frames = 1200, TextWriter? output = null)
     {

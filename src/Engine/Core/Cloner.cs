@@ -82,7 +82,28 @@ internal static class Cloner
         }
     }
 
-    static bool NeedsWork(Type t) => !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !(t.IsValueType && IsPlainStruct(t));
+    /// <summary>How a value of a type is copied, worked out once per type (reflection allocates, and a copy meets the same types again and again).</summary>
+    enum Kind { Shared, Array, List, Plain, Struct, Serializable }
+
+    static readonly Dictionary<Type, Kind> Kinds = new();
+    static readonly Dictionary<Type, FieldInfo[]> PlainFieldCache = new();
+
+    static Kind KindOf(Type type)
+    {
+        lock (Kinds)
+        {
+            if (Kinds.TryGetValue(type, out var k)) return k;
+            k = type.IsArray ? Kind.Array
+                : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? Kind.List
+                : type.IsValueType ? (IsPlainStruct(type) ? Kind.Plain : Kind.Struct)
+                : type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true ? Kind.Serializable
+                : Kind.Shared;
+            Kinds[type] = k;
+            return k;
+        }
+    }
+
+    static bool NeedsWork(Type t) => !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !(t.IsValueType && KindOf(t) == Kind.Plain);
 
     // The engine's and the game's types keep their fields when compiled ahead of time (the
     // executable roots both assemblies); a library struct whose fields are gone counts as plain data.
@@ -115,38 +136,43 @@ internal static class Cloner
         if (v is ISceneEventCopy typed)
             return typed.CopyRemapped(x => x != null && map.Components.TryGetValue(x, out var r) ? r : x);
         var type = v.GetType();
-        if (v is Array arr)
+        switch (KindOf(type))
         {
-            var el = type.GetElementType()!;
-            var copy = (Array)arr.Clone();
-            if (NeedsWork(el))
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
-            return copy;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return CopyList((IList)v, type, map);
-        if (type.IsValueType)
-        {
-            if (IsPlainStruct(type)) return v;
-            object boxed = v;
-            foreach (var f in FieldsOfPlain(type))
+            case Kind.Array:
             {
-                var fv = f.GetValue(boxed);
-                var nv = CopyValue(fv, f.FieldType, map);
-                if (!ReferenceEquals(fv, nv)) f.SetValue(boxed, nv);
+                var arr = (Array)v;
+                var el = type.GetElementType()!;
+                var copy = (Array)arr.Clone();
+                if (NeedsWork(el))
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
+                return copy;
             }
-            return boxed;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
-        {
-            var copy = RuntimeHelpers_MemberwiseClone(v);
-            foreach (var f in FieldsOfPlain(type))
+            case Kind.List:
+                return CopyList((IList)v, type, map);
+            case Kind.Plain:
+                return v;
+            case Kind.Struct:
             {
-                var fv = f.GetValue(v);
-                var nv = CopyValue(fv, f.FieldType, map);
-                if (!ReferenceEquals(fv, nv)) f.SetValue(copy, nv);
+                object boxed = v;
+                foreach (var f in FieldsOfPlain(type))
+                {
+                    var fv = f.GetValue(boxed);
+                    var nv = CopyValue(fv, f.FieldType, map);
+                    if (!ReferenceEquals(fv, nv)) f.SetValue(boxed, nv);
+                }
+                return boxed;
             }
-            return copy;
+            case Kind.Serializable:
+            {
+                var copy = RuntimeHelpers_MemberwiseClone(v);
+                foreach (var f in FieldsOfPlain(type))
+                {
+                    var fv = f.GetValue(v);
+                    var nv = CopyValue(fv, f.FieldType, map);
+                    if (!ReferenceEquals(fv, nv)) f.SetValue(copy, nv);
+                }
+                return copy;
+            }
         }
         return v; // shared data
     }
@@ -174,10 +200,17 @@ internal static class Cloner
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As for plain structs, above.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As for plain structs, above.")]
-    static IEnumerable<FieldInfo> FieldsOfPlain(Type t)
+    static FieldInfo[] FieldsOfPlain(Type t)
     {
-        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (NeedsWork(f.FieldType)) yield return f;
+        lock (PlainFieldCache)
+        {
+            if (PlainFieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+                list.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            f = list.Where(fi => NeedsWork(fi.FieldType)).ToArray();
+            PlainFieldCache[t] = f;
+            return f;
+        }
     }
 }
