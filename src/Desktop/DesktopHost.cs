@@ -131,6 +131,9 @@ public sealed partial class DesktopHost : IDisposable
         Justification = "Only where the JIT compiles; code compiled ahead of time returns before the walk.")]
     public static void WarmUp()
     {
+        // The input tables, which the window's first frame reads.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         var types = new[]
         {
             typeof(DesktopHost), typeof(SceneDrawer), typeof(ScreenDrawer), typeof(Draw3D), typeof(Draw2D), typeof(DeviceInput),
@@ -141,9 +144,6 @@ public sealed partial class DesktopHost : IDisposable
         };
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
             | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
-        // The input tables, which the window's first frame reads.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(DeviceInput).TypeHandle);
-        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return;
         foreach (var type in types)
         {
             foreach (var m in type.GetMethods(all))

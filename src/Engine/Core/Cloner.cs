@@ -67,8 +67,15 @@ internal static class Cloner
         return dst;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked is a part, and parts keep their fields.")]
-    static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.Reflected)] Type t)
+    /// <summary>
+    /// The fields of a part, a struct or a serializable class that a copy has to look into,
+    /// from the type down to its first base that is the part itself or object, once per type.
+    /// Compiled ahead of time, parts keep their fields (the annotation on Component) and so do
+    /// the engine's and the game's other types (the executable roots both assemblies).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "See above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "See above.")]
+    static FieldInfo[] FieldsOf(Type t)
     {
         lock (FieldCache)
         {
@@ -86,7 +93,6 @@ internal static class Cloner
     enum Kind { Shared, Array, List, Plain, Struct, Serializable }
 
     static readonly Dictionary<Type, Kind> Kinds = new();
-    static readonly Dictionary<Type, FieldInfo[]> PlainFieldCache = new();
 
     static Kind KindOf(Type type)
     {
@@ -116,12 +122,12 @@ internal static class Cloner
         foreach (var f in FieldsOf(src.GetType()))
         {
             var v = f.GetValue(src);
-            var nv = CopyValue(v, f.FieldType, map);
+            var nv = CopyValue(v, map);
             if (!ReferenceEquals(v, nv)) f.SetValue(dst, nv);
         }
     }
 
-    static object? CopyValue(object? v, Type declared, Map map)
+    static object? CopyValue(object? v, Map map)
     {
         switch (v)
         {
@@ -144,7 +150,7 @@ internal static class Cloner
                 var el = type.GetElementType()!;
                 var copy = (Array)arr.Clone();
                 if (NeedsWork(el))
-                    for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), el, map), i);
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
                 return copy;
             }
             case Kind.List:
@@ -154,10 +160,10 @@ internal static class Cloner
             case Kind.Struct:
             {
                 object boxed = v;
-                foreach (var f in FieldsOfPlain(type))
+                foreach (var f in FieldsOf(type))
                 {
                     var fv = f.GetValue(boxed);
-                    var nv = CopyValue(fv, f.FieldType, map);
+                    var nv = CopyValue(fv, map);
                     if (!ReferenceEquals(fv, nv)) f.SetValue(boxed, nv);
                 }
                 return boxed;
@@ -165,10 +171,10 @@ internal static class Cloner
             case Kind.Serializable:
             {
                 var copy = RuntimeHelpers_MemberwiseClone(v);
-                foreach (var f in FieldsOfPlain(type))
+                foreach (var f in FieldsOf(type))
                 {
                     var fv = f.GetValue(v);
-                    var nv = CopyValue(fv, f.FieldType, map);
+                    var nv = CopyValue(fv, map);
                     if (!ReferenceEquals(fv, nv)) f.SetValue(copy, nv);
                 }
                 return copy;
@@ -183,7 +189,6 @@ internal static class Cloner
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Kept by the parts' own [DynamicDependency]; a missing one fails loudly.")]
     static IList CopyList(IList source, Type type, Map map)
     {
-        var el = type.GetGenericArguments()[0];
         IList list;
         try { list = (IList)Activator.CreateInstance(type)!; }
         catch (MissingMethodException e)
@@ -191,26 +196,10 @@ internal static class Cloner
             throw new InvalidOperationException(
                 $"cannot copy a {type}: this compiled build kept no empty constructor for it; name it in a [DynamicDependency] beside the field", e);
         }
-        foreach (var item in source) list.Add(CopyValue(item, el, map));
+        foreach (var item in source) list.Add(CopyValue(item, map));
         return list;
     }
 
     static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     static object RuntimeHelpers_MemberwiseClone(object o) => CloneMethod.Invoke(o, null)!;
-
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As for plain structs, above.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As for plain structs, above.")]
-    static FieldInfo[] FieldsOfPlain(Type t)
-    {
-        lock (PlainFieldCache)
-        {
-            if (PlainFieldCache.TryGetValue(t, out var f)) return f;
-            var list = new List<FieldInfo>();
-            for (var c = t; c != null && c != typeof(object); c = c.BaseType)
-                list.AddRange(c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            f = list.Where(fi => NeedsWork(fi.FieldType)).ToArray();
-            PlainFieldCache[t] = f;
-            return f;
-        }
-    }
 }
